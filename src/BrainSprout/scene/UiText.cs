@@ -1,0 +1,44 @@
+namespace BrainSprout.Scene;
+
+/// <summary>
+/// Every text that the game can show to the player. The font subset is cut from the characters
+/// used here (tools/AssetGen reads this file), so a text shown anywhere else would be drawn with
+/// missing glyphs: add new texts here, never as literals in the screens.
+/// </summary>
+public static class UiText
+{
+    /// <summary>Instructions of the ready screen, by mini-game index.</summary>
+    public static readonly string[] Instructions =
+    [
+        "敲击与范本“图案”相同的鼹鼠！",
+        "洗牌后的鸟在哪里？",
+        "计算出图中“积木”的数量！",
+        "从数字最小的气球破坏到最大的！",
+        "找出所有与剪影相同的”图案”！",
+    ];
+
+    /// <summary>Short names of the five mini-games, by mini-game index.</summary>
+    public static readonly string[] GameNames = ["打地鼠", "找小鸟", "数积木", "气球排队", "找影子"];
+
+    public const string TimeUp = "时间到";
+    public const string TestLabelPlaceholder = "????";
+    public const string NeverPlayed = "--";
+
+    /// <summary>Every text above and every other text the screens show, for the font subset check.</summary>
+    public static IEnumerable<string> All()
+    {
+        foreach (var s in Instructions)
+        {
+            yield return s;
+        }
+        foreach (var s in GameNames)
+        {
+            yield return s;
+        }
+        yield return TimeUp;
+        yield return TestLabelPlaceholder;
+        yield return NeverPlayed;
+        // Digits and the minus sign of every number the game shows.
+        yield return "-0123456789";
+    }
+}
