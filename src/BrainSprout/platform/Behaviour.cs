@@ -1,0 +1,34 @@
+namespace BrainSprout.Platform;
+
+/// <summary>
+/// A class of the game attached to a scene object. The runtime calls <see cref="Awake"/> once when
+/// the object joins a running scene (or when the scene starts), <see cref="Start"/> once before the
+/// first step after that, <see cref="FixedUpdate"/> on every fixed step while the object is shown, and
+/// <see cref="OnTriggerEnter"/> when a physics contact of the object's body begins.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>The runtime of the scene this behaviour lives in.</summary>
+    protected GameRuntime Runtime => Owner.Runtime ?? throw new InvalidOperationException($"{Owner.Path} is not in a scene");
+
+    public virtual void Awake()
+    {
+    }
+
+    public virtual void Start()
+    {
+    }
+
+    /// <param name="dt">The fixed step length in seconds.</param>
+    public virtual void FixedUpdate(float dt)
+    {
+    }
+
+    public virtual void OnTriggerEnter(SceneObject other)
+    {
+    }
+}

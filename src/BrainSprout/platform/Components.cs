@@ -1,0 +1,245 @@
+using System.Numerics;
+
+namespace BrainSprout.Platform;
+
+/// <summary>A part of a scene object: a picture, a label, a button, a body, a behaviour...</summary>
+public abstract class Component
+{
+    public SceneObject Owner { get; internal set; } = null!;
+
+    protected void Changed() => Owner?.Runtime?.MarkChanged();
+}
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+public enum ShapeKind
+{
+    Rectangle,
+    RoundedRectangle,
+    Ellipse,
+}
+
+/// <summary>A picture by resource name, drawn centred on its object at <see cref="Size"/> design units.</summary>
+public sealed class Image : Component
+{
+    private string? _picture;
+    private Rgba _color = Rgba.White;
+    private Vector2 _size;
+
+    public Image(string? picture, float width, float height)
+    {
+        _picture = picture;
+        _size = new Vector2(width, height);
+    }
+
+    /// <summary>The picture drawn, or null when cleared.</summary>
+    public string? Picture => _picture;
+
+    /// <summary>Tint with alpha; white draws the picture as it is.</summary>
+    public Rgba Color
+    {
+        get => _color;
+        set
+        {
+            if (_color != value)
+            {
+                _color = value;
+                Changed();
+            }
+        }
+    }
+
+    public float Alpha
+    {
+        get => _color.Alpha;
+        set => Color = _color.WithAlpha(value);
+    }
+
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size != value)
+            {
+                _size = value;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>Whether a press on the picture stops there (and reaches the button of the object or of a parent).</summary>
+    public bool BlocksInput { get; set; } = true;
+
+    /// <summary>Sets the picture by resource name; a name with no picture clears it (and is logged once).</summary>
+    public void SetPicture(string? name)
+    {
+        if (name is not null && Owner?.Runtime is { } runtime && !runtime.Pictures.Has(name))
+        {
+            runtime.ReportMissingPicture(name);
+            name = null;
+        }
+        if (_picture != name)
+        {
+            _picture = name;
+            Changed();
+        }
+    }
+}
+
+/// <summary>A plain coloured shape (panels, dimming, bars), drawn centred on its object.</summary>
+public sealed class Shape : Component
+{
+    private Rgba _color;
+    private Vector2 _size;
+
+    public Shape(ShapeKind kind, float width, float height, Rgba color)
+    {
+        Kind = kind;
+        _size = new Vector2(width, height);
+        _color = color;
+    }
+
+    public ShapeKind Kind { get; }
+
+    /// <summary>Corner roundness of a rounded rectangle, 0 to 1 of the shorter side.</summary>
+    public float Roundness { get; init; } = 0.3f;
+
+    public Rgba Color
+    {
+        get => _color;
+        set
+        {
+            if (_color != value)
+            {
+                _color = value;
+                Changed();
+            }
+        }
+    }
+
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size != value)
+            {
+                _size = value;
+                Changed();
+            }
+        }
+    }
+
+    public bool BlocksInput { get; set; } = true;
+}
+
+/// <summary>A text label drawn with the game's font, anchored at its object by <see cref="Align"/>.</summary>
+public sealed class Label : Component
+{
+    private string _text;
+    private Rgba _color;
+
+    public Label(string text, float fontSize, Rgba color, TextAlign align = TextAlign.Center)
+    {
+        _text = text;
+        FontSize = fontSize;
+        _color = color;
+        Align = align;
+    }
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                _text = value;
+                TextVersion++;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>Grows each time the text changes, so a renderer re-encodes it only then.</summary>
+    public int TextVersion { get; private set; }
+
+    public float FontSize { get; }
+
+    public TextAlign Align { get; }
+
+    public Rgba Color
+    {
+        get => _color;
+        set
+        {
+            if (_color != value)
+            {
+                _color = value;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>Shows a number as plain decimal text, without allocating for everyday values.</summary>
+    public void SetNumber(int value) => Text = NumberText.Of(value);
+}
+
+/// <summary>
+/// A press target. It fires when a pointer goes down on it (or on a picture of a child) while it is
+/// shown, pressable and topmost; its rectangle is <see cref="Size"/>, or the size of the object's own
+/// picture or shape when no size is given.
+/// </summary>
+public sealed class Button : Component
+{
+    private Action? _action;
+    private bool _pressable = true;
+
+    public Button(Action action) => _action = action;
+
+    /// <summary>A button bound to an operation that takes the pressed item's index.</summary>
+    public Button(Action<int> action, int argument) => Bind(action, argument);
+
+    public bool Pressable
+    {
+        get => _pressable;
+        set
+        {
+            if (_pressable != value)
+            {
+                _pressable = value;
+                Changed();
+            }
+        }
+    }
+
+    public Vector2 Size { get; set; }
+
+    public void Bind(Action action) => _action = action;
+
+    public void Bind(Action<int> action, int argument) => _action = () => action(argument);
+
+    public Vector2 HitSize
+    {
+        get
+        {
+            if (Size != Vector2.Zero)
+            {
+                return Size;
+            }
+            if (Owner.Get<Image>() is { } image)
+            {
+                return image.Size;
+            }
+            return Owner.Get<Shape>()?.Size ?? Vector2.Zero;
+        }
+    }
+
+    internal void Fire() => _action?.Invoke();
+}

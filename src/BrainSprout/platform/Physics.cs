@@ -1,0 +1,236 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+using PhysicsBody = nkast.Aether.Physics2D.Dynamics.Body;
+
+namespace BrainSprout.Platform;
+
+public enum BodyKind
+{
+    /// <summary>Moves with its velocity; touches only fixed bodies (the game's bodies never collide with each other).</summary>
+    Moving,
+
+    /// <summary>Never moves (borders, walls); touches only moving bodies.</summary>
+    Fixed,
+}
+
+/// <summary>
+/// A 2D physics body of a scene object, in canvas coordinates. Every body is a sensor: contacts
+/// do not push, they are reported to the object's behaviours, which decide what happens (a bounce
+/// turns the velocity round). A hidden object's body leaves the world and loses its velocity.
+/// Mass is 1, so a force F applied once for one step of dt changes the velocity by F * dt.
+/// </summary>
+public sealed class Body : Component
+{
+    // 100 design units make a metre, which keeps the engine's speed cap (2 m a step) far above ours.
+    internal const float UnitsPerMetre = 100f;
+
+    private Vector2 _velocity;
+    private Vector2 _pendingForce;
+    private Vector2 _lastSyncedWorld;
+
+    private Body(BodyKind kind, float radius, Vector2 boxSize)
+    {
+        Kind = kind;
+        Radius = radius;
+        BoxSize = boxSize;
+    }
+
+    /// <summary>A round moving body of that radius in design units.</summary>
+    public static Body Circle(float radius) => new(BodyKind.Moving, radius, Vector2.Zero);
+
+    /// <summary>A fixed box, centred on its object. Make borders thick, so nothing fast passes through.</summary>
+    public static Body FixedBox(float width, float height) => new(BodyKind.Fixed, 0, new Vector2(width, height));
+
+    public BodyKind Kind { get; }
+
+    public float Radius { get; }
+
+    public Vector2 BoxSize { get; }
+
+    internal PhysicsBody? Native { get; set; }
+
+    /// <summary>Velocity in design units per second.</summary>
+    public Vector2 Velocity
+    {
+        get => Native is { } n ? new Vector2(n.LinearVelocity.X, n.LinearVelocity.Y) * UnitsPerMetre : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Native is { } n)
+            {
+                n.LinearVelocity = new AVec2(value.X / UnitsPerMetre, value.Y / UnitsPerMetre);
+            }
+        }
+    }
+
+    /// <summary>A force for the next step only (design units; mass 1).</summary>
+    public void ApplyForce(Vector2 force)
+    {
+        if (Native is { } n)
+        {
+            n.ApplyForce(new AVec2(force.X / UnitsPerMetre, force.Y / UnitsPerMetre));
+        }
+        else
+        {
+            _pendingForce += force;
+        }
+    }
+
+    internal void Create(World world)
+    {
+        var pos = Owner.WorldPosition;
+        var native = world.CreateBody(ToMetres(pos), 0f, Kind == BodyKind.Moving ? BodyType.Dynamic : BodyType.Static);
+        Fixture fixture;
+        if (Kind == BodyKind.Moving)
+        {
+            var r = Radius / UnitsPerMetre;
+            fixture = native.CreateCircle(r, 1f / (MathF.PI * r * r));
+            fixture.CollisionCategories = Category.Cat1;
+            fixture.CollidesWith = Category.Cat2;
+        }
+        else
+        {
+            fixture = native.CreateRectangle(BoxSize.X / UnitsPerMetre, BoxSize.Y / UnitsPerMetre, 1f, AVec2.Zero);
+            fixture.CollisionCategories = Category.Cat2;
+            fixture.CollidesWith = Category.Cat1;
+        }
+        fixture.IsSensor = true;
+        fixture.OnCollision += OnCollision;
+        native.FixedRotation = true;
+        native.LinearDamping = 0;
+        native.SleepingAllowed = false;
+        native.IgnoreGravity = true;
+        native.Tag = this;
+        Native = native;
+        _lastSyncedWorld = pos;
+        if (_velocity != Vector2.Zero)
+        {
+            Velocity = _velocity;
+        }
+        if (_pendingForce != Vector2.Zero)
+        {
+            ApplyForce(_pendingForce);
+            _pendingForce = Vector2.Zero;
+        }
+    }
+
+    internal void Remove(World world)
+    {
+        if (Native is { } n)
+        {
+            world.Remove(n);
+            Native = null;
+        }
+    }
+
+    /// <summary>Before a step: follow the object's shown flag, and any move that the game made.</summary>
+    internal void SyncIn()
+    {
+        var native = Native!;
+        var shown = Owner.IsShown;
+        if (native.Enabled != shown)
+        {
+            native.Enabled = shown;
+            if (!shown)
+            {
+                native.LinearVelocity = AVec2.Zero;
+                _velocity = Vector2.Zero;
+            }
+        }
+        if (!shown)
+        {
+            return;
+        }
+        var pos = Owner.WorldPosition;
+        if (pos != _lastSyncedWorld)
+        {
+            native.SetTransform(ToMetres(pos), 0f);
+            _lastSyncedWorld = pos;
+        }
+    }
+
+    /// <summary>After a step: the object follows its moving body.</summary>
+    internal void SyncOut()
+    {
+        var native = Native!;
+        if (Kind != BodyKind.Moving || !native.Enabled)
+        {
+            return;
+        }
+        var world = new Vector2(native.Position.X, native.Position.Y) * UnitsPerMetre;
+        if (world == _lastSyncedWorld)
+        {
+            return;
+        }
+        var parent = Owner.Parent;
+        if (parent is not null && Matrix3x2.Invert(parent.WorldMatrix, out var inverse))
+        {
+            Owner.LocalPosition = Vector2.Transform(world, inverse);
+        }
+        else
+        {
+            Owner.LocalPosition = world;
+        }
+        _lastSyncedWorld = world;
+    }
+
+    private static AVec2 ToMetres(Vector2 v) => new(v.X / UnitsPerMetre, v.Y / UnitsPerMetre);
+
+    private bool OnCollision(Fixture sender, Fixture other, Contact contact)
+    {
+        if (other.Body.Tag is Body otherBody)
+        {
+            foreach (var c in Owner.Components)
+            {
+                if (c is Behaviour b)
+                {
+                    b.OnTriggerEnter(otherBody.Owner);
+                }
+            }
+        }
+        return true;
+    }
+}
+
+/// <summary>The world of bodies, zero gravity, stepped with the fixed step.</summary>
+internal sealed class PhysicsWorld
+{
+    private readonly World _world = new(AVec2.Zero);
+    private readonly List<Body> _bodies = [];
+
+    public int BodyCount => _bodies.Count;
+
+    public void Add(Body body)
+    {
+        if (body.Native is null)
+        {
+            body.Create(_world);
+            _bodies.Add(body);
+        }
+    }
+
+    public void Remove(Body body)
+    {
+        body.Remove(_world);
+        _bodies.Remove(body);
+    }
+
+    public void Step(float dt)
+    {
+        if (_bodies.Count == 0)
+        {
+            return;
+        }
+        foreach (var b in _bodies)
+        {
+            b.SyncIn();
+        }
+        _world.Step(dt);
+        foreach (var b in _bodies)
+        {
+            b.SyncOut();
+        }
+    }
+}

@@ -1,0 +1,44 @@
+namespace BrainSprout.Platform;
+
+/// <summary>The game's one source of chance. Seeded, so a run with the same seed repeats itself.</summary>
+public interface IRandomSource
+{
+    /// <summary>A whole number from <paramref name="min"/> up to, not including, <paramref name="maxExclusive"/>.</summary>
+    int Range(int min, int maxExclusive);
+
+    /// <summary>A number between <paramref name="min"/> and <paramref name="max"/>, both included.</summary>
+    float Range(float min, float max);
+
+    /// <summary>A fresh seed for a short-lived generator of its own (each call gives another).</summary>
+    int NextSeed();
+}
+
+public sealed class SeededRandom : IRandomSource
+{
+    // 2^24 steps: every float of the unit interval that a single-precision value can tell apart.
+    private const int FloatSteps = 1 << 24;
+    private readonly Random _random;
+
+    public SeededRandom(int seed)
+    {
+        Seed = seed;
+        _random = new Random(seed);
+    }
+
+    public int Seed { get; }
+
+    /// <summary>A seed that changes from run to run, for play without --seed.</summary>
+    public static int ChangingSeed() => (int)(Environment.TickCount64 ^ (Environment.ProcessId * 0x9E3779B9L));
+
+    public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _random.Next(min, maxExclusive);
+
+    public float Range(float min, float max)
+    {
+        var unit = _random.Next(0, FloatSteps + 1) / (float)FloatSteps;
+        var value = min + ((max - min) * unit);
+        // Rounding of the product can step a hair past an end; both ends are part of the range.
+        return min <= max ? Math.Clamp(value, min, max) : Math.Clamp(value, max, min);
+    }
+
+    public int NextSeed() => _random.Next();
+}

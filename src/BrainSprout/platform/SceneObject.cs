@@ -1,0 +1,266 @@
+using System.Numerics;
+
+namespace BrainSprout.Platform;
+
+/// <summary>
+/// A node of the scene: shown or hidden, placed relative to its parent (design units, y up, rotation
+/// in degrees counter-clockwise, uniform scale), drawn after its parent and before its later
+/// siblings, and carrying components (pictures, labels, buttons, bodies, behaviours).
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = [];
+    private readonly List<Component> _components = [];
+    private Vector2 _localPosition;
+    private float _rotation;
+    private float _scale = 1f;
+    private bool _activeSelf = true;
+
+    public SceneObject(string name) => Name = name;
+
+    public string Name { get; }
+
+    public SceneObject? Parent { get; private set; }
+
+    /// <summary>The runtime whose scene holds this object; null while it is not attached.</summary>
+    public GameRuntime? Runtime { get; private set; }
+
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public string? Tag { get; set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>The object's own shown flag; it is seen only when all its parents are shown too.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    public bool IsShown
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+            {
+                if (!o._activeSelf)
+                {
+                    return false;
+                }
+            }
+            return !IsDestroyed;
+        }
+    }
+
+    public Vector2 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (_localPosition != value)
+            {
+                _localPosition = value;
+                Runtime?.MarkChanged();
+            }
+        }
+    }
+
+    /// <summary>Turn in degrees about the axis facing the viewer, counter-clockwise.</summary>
+    public float Rotation
+    {
+        get => _rotation;
+        set
+        {
+            if (_rotation != value)
+            {
+                _rotation = value;
+                Runtime?.MarkChanged();
+            }
+        }
+    }
+
+    public float Scale
+    {
+        get => _scale;
+        set
+        {
+            if (_scale != value)
+            {
+                _scale = value;
+                Runtime?.MarkChanged();
+            }
+        }
+    }
+
+    /// <summary>Path of names from the scene root, e.g. "ui_main/page1/btn_game0".</summary>
+    public string Path => Parent is null || Parent.Parent is null ? Name : Parent.Path + "/" + Name;
+
+    public void Show() => SetShown(true);
+
+    public void Hide() => SetShown(false);
+
+    public void SetShown(bool shown)
+    {
+        if (_activeSelf == shown)
+        {
+            return;
+        }
+        _activeSelf = shown;
+        Runtime?.MarkChanged();
+    }
+
+    public SceneObject Add(SceneObject child)
+    {
+        child.SetParent(this);
+        return child;
+    }
+
+    /// <summary>Moves the object under <paramref name="parent"/>, keeping its local position, turn and scale values.</summary>
+    public void SetParent(SceneObject? parent)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"{Name} cannot become a child of its own child {parent!.Name}");
+            }
+        }
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        Attach(parent?.Runtime);
+    }
+
+    public T Add<T>(T component) where T : Component
+    {
+        if (component.Owner is not null)
+        {
+            throw new InvalidOperationException($"{component.GetType().Name} already belongs to {component.Owner.Name}");
+        }
+        component.Owner = this;
+        _components.Add(component);
+        Runtime?.OnComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>The first component of the type, or null.</summary>
+    public T? Get<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first component of the type; a missing one is a fault of the scene's wiring.</summary>
+    public T Require<T>() where T : class =>
+        Get<T>() ?? throw new InvalidOperationException($"{Path} has no {typeof(T).Name}");
+
+    /// <summary>The direct child of that name, or a descendant by a path of names ("ui_level/txt_num").</summary>
+    public SceneObject? Find(string path)
+    {
+        var current = this;
+        foreach (var range in path.AsSpan().Split('/'))
+        {
+            var part = path.AsSpan(range.Start.Value, range.End.Value - range.Start.Value);
+            SceneObject? next = null;
+            foreach (var c in current._children)
+            {
+                if (!c.IsDestroyed && part.SequenceEqual(c.Name))
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next is null)
+            {
+                return null;
+            }
+            current = next;
+        }
+        return current;
+    }
+
+    public SceneObject FindRequired(string path) =>
+        Find(path) ?? throw new InvalidOperationException($"{Path} has no child \"{path}\"");
+
+    /// <summary>Local to canvas transform (row vectors: scale, then turn, then move, then the parent's).</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = Parent; p is not null; p = p.Parent)
+            {
+                m *= p.LocalMatrix;
+            }
+            return m;
+        }
+    }
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(_scale) * Matrix3x2.CreateRotation(_rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(_localPosition);
+
+    public Vector2 WorldPosition => Vector2.Transform(Vector2.Zero, WorldMatrix);
+
+    /// <summary>Removes the object and its children from the scene at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        MarkDestroyed();
+        if (Runtime is { } runtime)
+        {
+            runtime.QueueRemoval(this);
+        }
+        else
+        {
+            SetParent(null);
+        }
+    }
+
+    private void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        foreach (var c in _children)
+        {
+            c.MarkDestroyed();
+        }
+    }
+
+    internal void DetachFromParent()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+        Attach(null);
+    }
+
+    internal void Attach(GameRuntime? runtime)
+    {
+        if (Runtime == runtime)
+        {
+            return;
+        }
+        Runtime = runtime;
+        foreach (var c in _components)
+        {
+            runtime?.OnComponentAdded(c);
+        }
+        foreach (var c in _children)
+        {
+            c.Attach(runtime);
+        }
+        runtime?.OnStructureChanged();
+    }
+
+    public override string ToString() => Path;
+}

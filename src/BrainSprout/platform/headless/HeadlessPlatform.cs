@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace BrainSprout.Platform.Headless;
+
+/// <summary>
+/// The twin of the desktop platform with no window, no GPU and no audio device: preferences in
+/// memory (or a given store), sounds and log lines recorded, data files read at once and answered
+/// on the next frame. Tests, the benchmark and --headless runs use it.
+/// </summary>
+public static class HeadlessPlatform
+{
+    public static PlatformServices Services(
+        int seed = 1,
+        IPreferences? preferences = null,
+        AppInfo? appInfo = null,
+        PictureCatalog? pictures = null,
+        ILog? log = null,
+        IAudio? audio = null) => new()
+        {
+            Preferences = preferences ?? new MemoryPreferences(),
+            Random = new SeededRandom(seed),
+            Log = log ?? new RecordingLog(),
+            Audio = audio ?? new RecordingAudio(),
+            AppInfo = appInfo ?? AppInfo.ForProgramFolder(),
+            Pictures = pictures ?? PictureCatalog.Any,
+            BackgroundFetch = false,
+        };
+}
+
+/// <summary>
+/// Drives a runtime the way a player and a clock would: presses by object path through the same
+/// hit-testing as a real pointer, and game time in whole fixed steps.
+/// </summary>
+public sealed class Harness
+{
+    public Harness(GameRuntime runtime) => Runtime = runtime;
+
+    public GameRuntime Runtime { get; }
+
+    public RecordingAudio Audio => (RecordingAudio)Runtime.Audio;
+
+    public RecordingLog Log => (RecordingLog)Runtime.Log;
+
+    /// <summary>One frame of exactly one fixed step.</summary>
+    public void Frame() => Runtime.RunFrame(Runtime.FixedStep);
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>Runs frames of one step each until at least <paramref name="seconds"/> of game time passed.</summary>
+    public void Seconds(double seconds) => Frames((int)Math.Ceiling((seconds / Runtime.FixedStep) - 1e-9));
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
+    public int FramesUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+            Frame();
+        }
+        throw new TimeoutException($"condition not met within {maxFrames} frames");
+    }
+
+    public SceneObject Find(string path) =>
+        Runtime.Root.Find(path) ?? throw new InvalidOperationException($"no object at \"{path}\"");
+
+    public bool IsShown(string path) => Find(path).IsShown;
+
+    public string Text(string path) => Find(path).Require<Label>().Text;
+
+    public string? Picture(string path) => Find(path).Require<Image>().Picture;
+
+    /// <summary>
+    /// Presses the object at <paramref name="path"/> where a finger would: at the centre of its press
+    /// rectangle. Fails when the press lands on something else (the object is covered, hidden or has
+    /// no button) or when its button is not pressable.
+    /// </summary>
+    public void Press(string path)
+    {
+        var result = TryPress(path);
+        if (!result.Fired)
+        {
+            var hit = result.Hit?.Path ?? "nothing";
+            var why = result.Button is { Pressable: false } ? "its button is not pressable" : $"the press landed on {hit}";
+            throw new InvalidOperationException($"pressing \"{path}\" did nothing: {why}");
+        }
+    }
+
+    /// <summary>Presses at the object's centre and reports what happened, failing only when the press hit another button.</summary>
+    public PressResult TryPress(string path)
+    {
+        var target = Find(path);
+        var result = Runtime.Press(CentreOf(target));
+        if (result.Button is { } b && b.Owner != target && result.Fired)
+        {
+            throw new InvalidOperationException($"pressing \"{path}\" fired {b.Owner.Path} instead");
+        }
+        return result;
+    }
+
+    public PressResult Tap(Vector2 canvasPoint) => Runtime.Press(canvasPoint);
+
+    public static Vector2 CentreOf(SceneObject o) => o.WorldPosition;
+}

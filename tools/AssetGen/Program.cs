@@ -1,0 +1,16 @@
+using SkiaSharp;
+var emoji = SKTypeface.FromFile("/usr/share/fonts/truetype/noto/NotoColorEmoji.ttf");
+var cjk = SKTypeface.FromFile("/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc", 2);
+using var bmp = new SKBitmap(new SKImageInfo(600, 200, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+using var c = new SKCanvas(bmp);
+c.Clear(SKColors.White);
+using var f = new SKFont(emoji, 109);
+using var p = new SKPaint { IsAntialias = true };
+c.DrawText(char.ConvertFromUtf32(0x1F34E) + char.ConvertFromUtf32(0x1F431), 10, 130, f, p);
+using var f2 = new SKFont(cjk, 60);
+p.Color = SKColors.Black;
+c.DrawText("打地鼠", 300, 120, f2, p);
+f.MeasureText(char.ConvertFromUtf32(0x1F34E), out var b);
+Console.WriteLine($"{emoji.FamilyName} {cjk.FamilyName} {b}");
+using var d = bmp.Encode(SKEncodedImageFormat.Png, 100);
+File.WriteAllBytes("/tmp/t.png", d.ToArray());
