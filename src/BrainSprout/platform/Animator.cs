@@ -34,7 +34,7 @@ public sealed class Animator : Component
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     private readonly List<Action<string, object?>> _completeHandlers = [];
     private AnimationClip? _current;
-    private float _time;
+    private double _time;
     private int _timesLeft;
     private int _frame = -1;
 
@@ -78,7 +78,7 @@ public sealed class Animator : Component
 
     public void RemoveCompleteHandler(Action<string, object?> handler) => _completeHandlers.Remove(handler);
 
-    internal void Advance(float dt)
+    internal void Advance(double dt)
     {
         if (_current is not { } clip)
         {
@@ -86,7 +86,9 @@ public sealed class Animator : Component
         }
         _time += dt;
         Owner.Runtime?.MarkChanged();
-        while (_time >= clip.Duration)
+        // Frame lengths add up a hair short of round clip lengths; the slack keeps the end on time.
+        var duration = (double)clip.FrameSeconds * clip.Frames.Count;
+        while (_time >= duration - Tween.Slack)
         {
             _timesLeft--;
             if (_timesLeft <= 0)
@@ -96,9 +98,9 @@ public sealed class Animator : Component
                 RaiseComplete(clip);
                 return;
             }
-            _time -= clip.Duration;
+            _time = Math.Max(0, _time - duration);
         }
-        ShowFrame((int)(_time / clip.FrameSeconds));
+        ShowFrame((int)((_time + Tween.Slack) / clip.FrameSeconds));
     }
 
     private void ShowFrame(int index)

@@ -85,8 +85,9 @@ public sealed class DataFileFetcher
                     ? FetchResult.Success(await read.ConfigureAwait(false))
                     : FetchResult.Failure($"{url}: no answer within {Timeout.TotalSeconds:0.#} s");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or OperationCanceledException)
+            catch (Exception e)
             {
+                // Whatever the read did, the game gets its answer; a lost answer would hang a loading screen.
                 result = FetchResult.Failure($"{url}: {Describe(e)}");
             }
             _runtime.Post(() => done(result));
@@ -104,11 +105,11 @@ public sealed class DataFileFetcher
             }
             return FetchResult.Success(read.Result);
         }
-        catch (AggregateException e) when (e.InnerException is IOException or UnauthorizedAccessException)
+        catch (AggregateException e) when (e.InnerException is { } inner)
         {
-            return FetchResult.Failure($"{path}: {Describe(e.InnerException)}");
+            return FetchResult.Failure($"{path}: {Describe(inner)}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             return FetchResult.Failure($"{path}: {Describe(e)}");
         }

@@ -49,6 +49,8 @@ public sealed class GameRuntime
     private readonly PhysicsWorld _physics = new();
     private bool _structureChanged = true;
     private bool _started;
+    private bool _awakening;
+    private int _firstMadeWhileAwakening;
     private double _accumulator;
     private long _frame;
 
@@ -146,6 +148,8 @@ public sealed class GameRuntime
             return;
         }
         _started = true;
+        // A step run before the start may have collected the lists already, without waking anyone.
+        _structureChanged = true;
         RebuildLists();
         AwakePending();
     }
@@ -173,8 +177,7 @@ public sealed class GameRuntime
             // A stall: the game does not race to catch up; whole steps beyond the cap are dropped.
             _accumulator -= Math.Floor(_accumulator / FixedStep) * FixedStep;
         }
-        var dt = (float)frameSeconds;
-        Tweens.Update(dt);
+        Tweens.Update(frameSeconds);
         if (Tweens.RunningCount > 0)
         {
             MarkChanged();
@@ -182,7 +185,7 @@ public sealed class GameRuntime
         RebuildLists();
         foreach (var a in _animators)
         {
-            a.Advance(dt);
+            a.Advance(frameSeconds);
         }
         RunContinuations();
         RemoveDestroyed();
@@ -309,8 +312,39 @@ public sealed class GameRuntime
         {
             return;
         }
-        // Creation handlers first, for everything new; then first activations, in scene order.
-        for (var i = 0; i < _toAwake.Count; i++)
+        // Creation handlers first, for everything new; then first activations, in scene order. An
+        // object made inside one of these handlers wakes at once, but its first activation waits
+        // for the outer pass, so that no first activation runs before every creation handler.
+        if (_awakening)
+        {
+            WakeFrom(_firstMadeWhileAwakening);
+            return;
+        }
+        _awakening = true;
+        _firstMadeWhileAwakening = _toAwake.Count;
+        try
+        {
+            WakeFrom(0);
+            for (var i = 0; i < _toAwake.Count; i++)
+            {
+                var b = _toAwake[i];
+                if (!b.Started && !b.Owner.IsDestroyed)
+                {
+                    b.Started = true;
+                    b.Start();
+                }
+            }
+            _toAwake.Clear();
+        }
+        finally
+        {
+            _awakening = false;
+        }
+    }
+
+    private void WakeFrom(int first)
+    {
+        for (var i = first; i < _toAwake.Count; i++)
         {
             var b = _toAwake[i];
             if (!b.Awoken)
@@ -319,16 +353,6 @@ public sealed class GameRuntime
                 b.Awake();
             }
         }
-        for (var i = 0; i < _toAwake.Count; i++)
-        {
-            var b = _toAwake[i];
-            if (!b.Started && !b.Owner.IsDestroyed)
-            {
-                b.Started = true;
-                b.Start();
-            }
-        }
-        _toAwake.Clear();
     }
 
     private void RebuildLists()

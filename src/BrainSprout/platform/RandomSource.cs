@@ -16,7 +16,7 @@ public interface IRandomSource
 public sealed class SeededRandom : IRandomSource
 {
     // 2^24 steps: every float of the unit interval that a single-precision value can tell apart.
-    private const int FloatSteps = 1 << 24;
+    internal const int FloatSteps = 1 << 24;
     private readonly Random _random;
 
     public SeededRandom(int seed)
@@ -32,9 +32,17 @@ public sealed class SeededRandom : IRandomSource
 
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _random.Next(min, maxExclusive);
 
-    public float Range(float min, float max)
+    public float Range(float min, float max) => FromSteps(_random.Next(0, FloatSteps + 1), min, max);
+
+    /// <summary>The value <paramref name="step"/> of <see cref="FloatSteps"/> steps from min towards max.</summary>
+    internal static float FromSteps(int step, float min, float max)
     {
-        var unit = _random.Next(0, FloatSteps + 1) / (float)FloatSteps;
+        if (step >= FloatSteps)
+        {
+            // min + (max - min) * 1 can round away from max; the top step is max itself.
+            return max;
+        }
+        var unit = step / (float)FloatSteps;
         var value = min + ((max - min) * unit);
         // Rounding of the product can step a hair past an end; both ends are part of the range.
         return min <= max ? Math.Clamp(value, min, max) : Math.Clamp(value, max, min);

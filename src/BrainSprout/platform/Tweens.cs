@@ -32,7 +32,11 @@ public sealed class Tween
 
     public bool IsAlive { get; private set; } = true;
 
-    internal float Elapsed { get; set; }
+    // Frame lengths such as 1/120 s add up a hair short of round durations; without this slack a
+    // half-second tween would end one frame after half a second had passed.
+    internal const double Slack = 1e-6;
+
+    internal double Elapsed { get; set; }
 
     internal Vector2 FromVector { get; init; }
 
@@ -67,24 +71,24 @@ public sealed class Tween
     }
 
     /// <summary>Advances the tween; true when it has just completed.</summary>
-    internal bool Advance(float dt)
+    internal bool Advance(double dt)
     {
         Elapsed += dt;
-        while (Duration > 0 && Elapsed >= Duration && Loops != 0)
+        while (Duration > 0 && Elapsed >= Duration - Slack && Loops != 0)
         {
-            Elapsed -= Duration;
+            Elapsed = Math.Max(0, Elapsed - Duration);
             if (Loops > 0)
             {
                 Loops--;
             }
         }
-        if (Duration <= 0 || Elapsed >= Duration)
+        if (Duration <= 0 || Elapsed >= Duration - Slack)
         {
             Apply(1f);
             IsAlive = false;
             return true;
         }
-        Apply(Elapsed / Duration);
+        Apply((float)(Elapsed / Duration));
         return false;
     }
 
@@ -165,7 +169,7 @@ public sealed class Tweens
     }
 
     /// <summary>Advances every tween; completion actions run after all have moved.</summary>
-    internal void Update(float dt)
+    internal void Update(double dt)
     {
         // Tweens started by a completion action begin on the next update.
         var count = _running.Count;

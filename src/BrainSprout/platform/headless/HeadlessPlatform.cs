@@ -94,16 +94,31 @@ public sealed class Harness
         }
     }
 
-    /// <summary>Presses at the object's centre and reports what happened, failing only when the press hit another button.</summary>
+    /// <summary>
+    /// Presses at the object's centre and reports what happened. When the press would land on a
+    /// button other than the object's own (or its nearest parent's), it fails before anything fires.
+    /// </summary>
     public PressResult TryPress(string path)
     {
         var target = Find(path);
-        var result = Runtime.Press(CentreOf(target));
-        if (result.Button is { } b && b.Owner != target && result.Fired)
+        var point = CentreOf(target);
+        if (Runtime.HitTest(point) is { } hit && ButtonOf(hit) is { } other && other != ButtonOf(target))
         {
-            throw new InvalidOperationException($"pressing \"{path}\" fired {b.Owner.Path} instead");
+            throw new InvalidOperationException($"pressing \"{path}\" would fire {other.Owner.Path} instead");
         }
-        return result;
+        return Runtime.Press(point);
+    }
+
+    private static Button? ButtonOf(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.Get<Button>() is { } button)
+            {
+                return button;
+            }
+        }
+        return null;
     }
 
     public PressResult Tap(Vector2 canvasPoint) => Runtime.Press(canvasPoint);
