@@ -24,6 +24,17 @@ public static class UiText
     public const string TestLabelPlaceholder = "????";
     public const string NeverPlayed = "--";
 
+    /// <summary>Headings of the four menu pages: test, games, best scores, settings.</summary>
+    public static readonly string[] PageTitles = ["小测验", "选游戏", "最好成绩", "设置"];
+
+    public const string Sound = "声音";
+    public const string TestResultTitle = "小测验成绩";
+    public const string Total = "总分";
+    public const string Loading = "准备中…";
+    public const string LoadFailed = "哎呀，游戏没有准备好";
+    public const string BackToMenu = "回到菜单";
+    public const string Unlocked = "解锁啦！";
+
     /// <summary>Every text above and every other text the screens show, for the font subset check.</summary>
     public static IEnumerable<string> All()
     {
@@ -38,6 +49,17 @@ public static class UiText
         yield return TimeUp;
         yield return TestLabelPlaceholder;
         yield return NeverPlayed;
+        foreach (var s in PageTitles)
+        {
+            yield return s;
+        }
+        yield return Sound;
+        yield return TestResultTitle;
+        yield return Total;
+        yield return Loading;
+        yield return LoadFailed;
+        yield return BackToMenu;
+        yield return Unlocked;
         // Digits and the minus sign of every number the game shows.
         yield return "-0123456789";
     }

@@ -1,0 +1,37 @@
+using BrainSprout.Screens;
+
+namespace BrainSprout;
+
+public sealed partial class App
+{
+    public void makeTest()
+    {
+        if (game_test_open != 1)
+        {
+            ShowRewardVideo(0);
+            return;
+        }
+        Array.Clear(test_num);
+        test_id_list.Clear();
+        for (var i = 0; i < 5; i++)
+        {
+            test_id_list.Add(i);
+        }
+        test_id_list = RandomSortList(test_id_list);
+        game_test_index = 0;
+        in_test_state = 1;
+        ui_ready.Show();
+        ui_ready.Require<UI_Ready>().init(test_id_list[0]);
+    }
+
+    public void makeGame(int index)
+    {
+        if (index is < 0 or > 4)
+        {
+            return;
+        }
+        ui_load.Show();
+        ui_load.Require<LoadingOverlay>().ShowLoading();
+        readCSV_game(index);
+    }
+}

@@ -1,0 +1,184 @@
+using System.Globalization;
+
+namespace BrainSprout.Automation;
+
+/// <summary>What the program was asked to do on its command line.</summary>
+public sealed class LaunchOptions
+{
+    public bool Help { get; set; }
+
+    public bool Headless { get; set; }
+
+    public string? ScriptPath { get; set; }
+
+    public int? Seed { get; set; }
+
+    public string? PreferencesPath { get; set; }
+
+    public string? LogPath { get; set; }
+
+    public string? DataFolder { get; set; }
+
+    public long? Frames { get; set; }
+
+    public string? ScreenshotPath { get; set; }
+
+    public bool Autoplay { get; set; }
+
+    public int WindowWidth { get; set; } = 540;
+
+    public int WindowHeight { get; set; } = 960;
+
+    /// <summary>Print start-up time and per-frame allocation figures to standard error.</summary>
+    public bool Report { get; set; }
+}
+
+/// <summary>A command line that cannot run; the message says which flag or value is wrong.</summary>
+public sealed class UsageException : Exception
+{
+    public UsageException(string message)
+        : base(message)
+    {
+    }
+}
+
+/// <summary>Parses the program's flags ("--flag value" or "--flag=value"), with no reflection.</summary>
+public static class CommandLine
+{
+    public const string HelpText =
+        """
+        Usage: BrainSprout [options]
+
+          --headless          run without a window, as fast as the CPU allows (no drawing, no sound)
+          --script FILE       play the commands in FILE (see below), then quit
+          --seed N            seed of the game's chance (whole number); without it every run differs
+          --prefs FILE        preferences file (default $XDG_CONFIG_HOME/brainsprout/preferences.json;
+                              with --headless and no --prefs they live in memory only)
+          --log FILE          log file (default $XDG_STATE_HOME/brainsprout/brainsprout.log); lines also go to stderr
+          --data DIR          folder holding the level tables (default: "data" beside the program)
+          --frames N          quit after N frames
+          --screenshot FILE   write a PNG of the 720x1280 canvas at quit (window only)
+          --autoplay          let the built-in player play the game, then quit
+          --size WxH          window size in pixels (default 540x960); the canvas is letterboxed
+          --report            print "first frame after N ms" and per-frame allocation figures to stderr
+          --help              show this text
+
+        Script commands, one a line ("#" starts a comment):
+          wait SECONDS        let SECONDS of game time pass (frames of 1/60 s)
+          tap X Y             press at X,Y in canvas units: 0..720 from the left, 0..1280 from the top
+          tap PATH            press the centre of an object, e.g. ui_main/page1/btn_game0; the run
+                              fails (exit 1) if the press lands on anything else
+          shot FILE           write a PNG of the canvas (window only; skipped with --headless)
+          dump FILE           write every shown object (path, text, picture, position, pressable) as JSON
+          quit                end the run
+
+        While a script or --autoplay runs, every frame is 1/60 s of game time, so runs repeat exactly.
+        Exit codes: 0 done, 1 the script failed, 2 a bad flag, value or script line.
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            string Value()
+            {
+                if (inlineValue is not null)
+                {
+                    return inlineValue.Length > 0 ? inlineValue : throw new UsageException($"{arg} needs a value");
+                }
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new UsageException($"{arg} needs a value");
+                }
+                return args[++i];
+            }
+            void NoValue()
+            {
+                if (inlineValue is not null)
+                {
+                    throw new UsageException($"{arg} takes no value");
+                }
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    NoValue();
+                    o.Help = true;
+                    break;
+                case "--headless":
+                    NoValue();
+                    o.Headless = true;
+                    break;
+                case "--autoplay":
+                    NoValue();
+                    o.Autoplay = true;
+                    break;
+                case "--report":
+                    NoValue();
+                    o.Report = true;
+                    break;
+                case "--script":
+                    o.ScriptPath = Value();
+                    break;
+                case "--seed":
+                    var seed = Value();
+                    o.Seed = int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s)
+                        ? s
+                        : throw new UsageException($"--seed \"{seed}\" is not a whole number from {int.MinValue} to {int.MaxValue}");
+                    break;
+                case "--prefs":
+                    o.PreferencesPath = Value();
+                    break;
+                case "--log":
+                    o.LogPath = Value();
+                    break;
+                case "--data":
+                    o.DataFolder = Value();
+                    break;
+                case "--frames":
+                    var frames = Value();
+                    o.Frames = long.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0
+                        ? f
+                        : throw new UsageException($"--frames \"{frames}\" is not a whole number above 0");
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value();
+                    break;
+                case "--size":
+                    (o.WindowWidth, o.WindowHeight) = ParseSize(Value());
+                    break;
+                default:
+                    throw new UsageException(arg.StartsWith('-')
+                        ? $"unknown flag \"{arg}\" (see --help)"
+                        : $"unexpected argument \"{arg}\" (flags start with --; see --help)");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath is not null)
+        {
+            throw new UsageException("--screenshot needs the window: it cannot be used with --headless");
+        }
+        return o;
+    }
+
+    private static (int Width, int Height) ParseSize(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 100 and <= 16384 && h is >= 100 and <= 16384)
+        {
+            return (w, h);
+        }
+        throw new UsageException($"--size \"{value}\" is not WIDTHxHEIGHT in pixels, each 100 to 16384 (e.g. 540x960)");
+    }
+}

@@ -1,0 +1,206 @@
+using BrainSprout.Platform;
+
+namespace BrainSprout.Automation;
+
+/// <summary>The window side of the program, which only the desktop project can provide.</summary>
+public interface IWindowBackend
+{
+    /// <summary>Why no window can be opened here (no display), or null when it can.</summary>
+    string? WhyNoWindow();
+
+    /// <summary>The sound output, opened before the game is built so its first sounds are heard.</summary>
+    IAudio OpenAudio(string soundsFolder, ILog log);
+
+    /// <summary>Opens the window and runs the session until it ends; returns the exit code.</summary>
+    int Run(GameSession session);
+}
+
+/// <summary>
+/// One run of the game, shared by the headless loop and the window: the runtime, the script, the
+/// autoplay, and the rules for when the run ends (quit, --frames, end of the script).
+/// </summary>
+public sealed class GameSession
+{
+    private readonly Action? _autoplay;
+
+    internal GameSession(LaunchOptions options, GameRuntime runtime, ScriptRunner? script, Action? autoplay,
+        string programFolder, TextWriter error)
+    {
+        Options = options;
+        Runtime = runtime;
+        Script = script;
+        _autoplay = autoplay;
+        ProgramFolder = programFolder;
+        Error = error;
+    }
+
+    public LaunchOptions Options { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public ScriptRunner? Script { get; }
+
+    public string ProgramFolder { get; }
+
+    public TextWriter Error { get; }
+
+    public long Frames { get; private set; }
+
+    /// <summary>Scripted and autoplayed runs give every frame exactly 1/60 s, so they repeat exactly.</summary>
+    public bool FixedFrameTime => Script is not null || _autoplay is not null;
+
+    /// <summary>Checked before each frame: the game or the script asked to end, or --frames is reached.</summary>
+    public bool ShouldStop =>
+        Runtime.QuitRequested
+        || Script is { Finished: true }
+        || (Options.Frames is { } n && Frames >= n);
+
+    public int ExitCode => Script?.Failure is null ? 0 : 1;
+
+    /// <summary>Runs the script's commands and the autoplay due before this frame; false if the script just failed.</summary>
+    public bool BeforeFrame()
+    {
+        if (Script is { } script)
+        {
+            script.BeforeFrame();
+            if (script.Failure is { } failure)
+            {
+                Error.WriteLine("script failed: " + failure);
+                return false;
+            }
+        }
+        _autoplay?.Invoke();
+        return true;
+    }
+
+    public void AfterFrame() => Frames++;
+
+    /// <summary>Writes a picture of the canvas as it is now; set by the window, null without one.</summary>
+    public Action<string>? ShotWriter { get; set; }
+
+    internal void Shot(string path)
+    {
+        if (ShotWriter is { } write)
+        {
+            write(path);
+        }
+        else
+        {
+            Error.WriteLine($"shot {path}: skipped, there is no canvas without a window");
+        }
+    }
+}
+
+/// <summary>
+/// The program's start: reads the command line, makes the platform services, builds the scene and
+/// runs it headless or in the window. Kept apart from the window so that all of it but the window
+/// runs in tests.
+/// </summary>
+public static class Launcher
+{
+    public const int ExitOk = 0;
+    public const int ExitScriptFailed = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoWindow = 3;
+
+    /// <param name="buildScene">Builds the scene under the runtime's root.</param>
+    /// <param name="autoplay">Makes the per-frame update of the built-in player, or null while there is none.</param>
+    /// <param name="window">Makes the window backend; only called when a window is wanted.</param>
+    public static int Run(
+        IReadOnlyList<string> args,
+        TextWriter output,
+        TextWriter error,
+        string programFolder,
+        Action<GameRuntime> buildScene,
+        Func<GameRuntime, IRandomSource, Action>? autoplay,
+        Func<IWindowBackend>? window)
+    {
+        LaunchOptions options;
+        Script? script = null;
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                output.Write(CommandLine.HelpText);
+                return ExitOk;
+            }
+            if (options.ScriptPath is { } scriptPath)
+            {
+                script = ScriptParser.Load(scriptPath);
+            }
+            if (options.DataFolder is { } data && !Directory.Exists(data))
+            {
+                throw new UsageException($"--data \"{data}\": no such folder");
+            }
+            if (options.Autoplay && autoplay is null)
+            {
+                throw new UsageException("--autoplay: autoplay is not available yet");
+            }
+            if (!options.Headless && window is null)
+            {
+                throw new UsageException("this build has no window: use --headless");
+            }
+        }
+        catch (Exception e) when (e is UsageException or ScriptException)
+        {
+            error.WriteLine("BrainSprout: " + e.Message);
+            return ExitUsage;
+        }
+
+        var backend = options.Headless ? null : window!();
+        if (backend?.WhyNoWindow() is { } why)
+        {
+            error.WriteLine($"BrainSprout: {why}; use --headless to run without a window");
+            return ExitNoWindow;
+        }
+        using var log = new StderrFileLog(options.LogPath ?? StderrFileLog.DefaultPath());
+        var seed = options.Seed ?? SeededRandom.ChangingSeed();
+        var services = new PlatformServices
+        {
+            Preferences = options.PreferencesPath is { } prefs
+                ? new JsonFilePreferences(prefs, log)
+                : options.Headless ? new MemoryPreferences() : new JsonFilePreferences(JsonFilePreferences.DefaultPath(), log),
+            Random = new SeededRandom(seed),
+            Log = log,
+            Audio = backend?.OpenAudio(Path.Combine(programFolder, "assets", "sounds"), log) ?? NullAudio.Instance,
+            AppInfo = options.DataFolder is { } dataFolder ? AppInfo.ForDataFolder(dataFolder) : AppInfo.ForProgramFolder(),
+            Pictures = PictureCatalog.FromFolder(Path.Combine(programFolder, "assets", "pictures")),
+            BackgroundFetch = backend is not null,
+        };
+        var runtime = new GameRuntime(services);
+        buildScene(runtime);
+
+        Action? play = null;
+        if (options.Autoplay)
+        {
+            // The player draws from its own generator, so watching it does not change the game's chance.
+            play = autoplay!(runtime, new SeededRandom(unchecked(seed * 31 + 7)));
+        }
+        ScriptRunner? runner = null;
+        GameSession? session = null;
+        if (script is not null)
+        {
+            runner = new ScriptRunner(runtime, script, path => session!.Shot(path));
+        }
+        session = new GameSession(options, runtime, runner, play, programFolder, error);
+        return backend is null ? RunHeadless(session) : backend.Run(session);
+    }
+
+    /// <summary>No window and no drawing: frames of 1/60 s back to back until the run ends.</summary>
+    public static int RunHeadless(GameSession session)
+    {
+        var runtime = session.Runtime;
+        runtime.Start();
+        while (!session.ShouldStop)
+        {
+            if (!session.BeforeFrame())
+            {
+                break;
+            }
+            runtime.RunFrame(ScriptRunner.FrameSeconds);
+            session.AfterFrame();
+        }
+        return session.ExitCode;
+    }
+}

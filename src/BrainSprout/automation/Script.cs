@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace BrainSprout.Automation;
+
+public enum ScriptCommandKind
+{
+    Wait,
+    TapPoint,
+    TapPath,
+    Shot,
+    Dump,
+    Quit,
+}
+
+/// <summary>One line of a script. <see cref="Point"/> is in the runtime's canvas coordinates.</summary>
+public readonly record struct ScriptCommand(ScriptCommandKind Kind, int Line, double Seconds = 0, Vector2 Point = default, string? Argument = null)
+{
+    public override string ToString() => Kind switch
+    {
+        ScriptCommandKind.Wait => $"wait {Seconds.ToString(CultureInfo.InvariantCulture)}",
+        ScriptCommandKind.TapPoint => FormattableString.Invariant($"tap {CanvasMapping.ToTopLeft(Point).X} {CanvasMapping.ToTopLeft(Point).Y}"),
+        ScriptCommandKind.TapPath => $"tap {Argument}",
+        ScriptCommandKind.Shot => $"shot {Argument}",
+        ScriptCommandKind.Dump => $"dump {Argument}",
+        _ => "quit",
+    };
+}
+
+public sealed class Script
+{
+    public Script(string source, IReadOnlyList<ScriptCommand> commands)
+    {
+        Source = source;
+        Commands = commands;
+    }
+
+    /// <summary>The file the script came from, for messages.</summary>
+    public string Source { get; }
+
+    public IReadOnlyList<ScriptCommand> Commands { get; }
+}
+
+/// <summary>A script that cannot run; the message names the file and line.</summary>
+public sealed class ScriptException : Exception
+{
+    public ScriptException(string message)
+        : base(message)
+    {
+    }
+}
+
+/// <summary>
+/// Reads the automation script: one command a line, "#" starts a comment, blank lines are skipped.
+/// The whole script is checked before anything runs, so a typo on the last line costs no run.
+/// </summary>
+public static class ScriptParser
+{
+    public const string Syntax =
+        "wait SECONDS | tap X Y | tap PATH | shot FILE | dump FILE | quit";
+
+    public static Script Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException($"{path}: cannot read the script ({e.Message})");
+        }
+        return Parse(text, path);
+    }
+
+    public static Script Parse(string text, string source)
+    {
+        var commands = new List<ScriptCommand>();
+        var lineNumber = 0;
+        foreach (var rawLine in text.Split('\n'))
+        {
+            lineNumber++;
+            var hash = rawLine.IndexOf('#', StringComparison.Ordinal);
+            var line = (hash >= 0 ? rawLine[..hash] : rawLine).Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            commands.Add(ParseLine(line, lineNumber, source));
+        }
+        return new Script(source, commands);
+    }
+
+    private static ScriptCommand ParseLine(string line, int number, string source)
+    {
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        var verb = words[0];
+        var args = words.AsSpan(1);
+        ScriptException Bad(string why) => new($"{source}:{number}: {why} in \"{line}\" (commands: {Syntax})");
+
+        switch (verb)
+        {
+            case "wait":
+                if (args.Length != 1)
+                {
+                    throw Bad("wait takes one number of seconds");
+                }
+                if (!TryNumber(args[0], out var seconds) || seconds < 0)
+                {
+                    throw Bad($"\"{args[0]}\" is not a number of seconds (0 or more)");
+                }
+                return new ScriptCommand(ScriptCommandKind.Wait, number, Seconds: seconds);
+            case "tap":
+                if (args.Length == 2)
+                {
+                    if (!TryNumber(args[0], out var x) || !TryNumber(args[1], out var y))
+                    {
+                        throw Bad("tap X Y takes two numbers");
+                    }
+                    var topLeft = new Vector2((float)x, (float)y);
+                    if (!CanvasMapping.IsOnCanvas(topLeft))
+                    {
+                        throw Bad("the point lies outside the 720 x 1280 canvas");
+                    }
+                    return new ScriptCommand(ScriptCommandKind.TapPoint, number, Point: CanvasMapping.FromTopLeft(topLeft));
+                }
+                if (args.Length == 1)
+                {
+                    if (TryNumber(args[0], out _))
+                    {
+                        throw Bad("tap takes two coordinates or one object path");
+                    }
+                    return new ScriptCommand(ScriptCommandKind.TapPath, number, Argument: args[0].Trim('/'));
+                }
+                throw Bad("tap takes X Y or an object path");
+            case "shot":
+            case "dump":
+                // File names may hold spaces: the rest of the line is the name.
+                var file = line[verb.Length..].Trim();
+                if (file.Length == 0)
+                {
+                    throw Bad($"{verb} takes a file name");
+                }
+                return new ScriptCommand(verb == "shot" ? ScriptCommandKind.Shot : ScriptCommandKind.Dump, number, Argument: file);
+            case "quit":
+                if (args.Length != 0)
+                {
+                    throw Bad("quit takes nothing");
+                }
+                return new ScriptCommand(ScriptCommandKind.Quit, number);
+            default:
+                throw Bad($"unknown command \"{verb}\"");
+        }
+    }
+
+    private static bool TryNumber(string s, out double value) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+}

@@ -1,0 +1,16 @@
+namespace BrainSprout.Games;
+
+/// <summary>
+/// Game 3: the child counts the blocks in a picture and taps the button with that count.
+/// For now it runs the common cycle only (countdown, clock, time up, result screen) so that every
+/// game screen can be opened and finished; its questions come with the game itself.
+/// </summary>
+public sealed class UI_Game3 : MiniGame
+{
+    public const int ColumnPointsRight = 1;
+    public const int ColumnPointsWrong = 2;
+
+    protected override int ColumnRight => ColumnPointsRight;
+
+    protected override int ColumnWrong => ColumnPointsWrong;
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+
+namespace BrainSprout.Scene;
+
+/// <summary>
+/// Names of every picture (assets/pictures/NAME.png) and sound (assets/sounds/NAME.wav) the scenes ask
+/// for. tools/AssetGen draws them and the asset tests check each one exists, so a scene that names a
+/// picture through this class cannot ask for a file that is not there.
+/// </summary>
+public static class Art
+{
+    // Menu.
+    public const string SoundOn = "btn_my_sound_on";
+    public const string SoundOff = "btn_my_sound_off";
+    public const string MenuTestLocked = "menu_test0";
+    public const string MenuTestUnlocked = "menu_test1";
+    public const string MenuLock = "menu_lock";
+    public const string MenuVideo = "menu_video";
+    public const string TabBar = "bg_tabbar";
+
+    // Ready, result and summary screens.
+    public const string LevelRowEmpty = "lan_level_0";
+    public const string BgReady = "bg_ready";
+    public const string BgEnd = "bg_end";
+    public const string BgTestEnd = "bg_test_end";
+    public const string Panel = "panel";
+    public const string BtnStart = "btn_start";
+    public const string BtnContinue = "btn_continue";
+    public const string BtnOk = "btn_ok";
+    public const string BtnClose = "btn_close";
+    public const string BtnBack = "btn_back";
+
+    // Mini-game framework.
+    public const string UiRight = "ui_right";
+    public const string UiWrong = "ui_wrong";
+    public const string UiClock = "ui_clock";
+    public const string UiCountdown = "ui_countdown";
+
+    // Mole game.
+    public const string MoleHole = "game1_hole";
+    public const string Mole = "game1_mole";
+    public const string MoleRight = "game1_right";
+    public const string MoleX = "game1_x";
+    public const string MoleTargetBoard = "game1_target_bg";
+    public const string HammerStrike = "efx_hammer";
+
+    // Bird cage game.
+    public const string CageEmpty = "birdcage0";
+    public const string CageWithBird = "birdcage1";
+    public const string CageCover = "birdcage_cover";
+    public const string CageLight = "birdcage_light";
+
+    // Block counting game.
+    public const string BlockFrame = "game3_frame";
+    public const string BtnNum = "btn_num";
+
+    // Balloon game.
+    public const string BalloonBurst = "efx_balloon";
+
+    // Silhouette game.
+    public const string BtnPic = "btn_pic";
+    public const string RightMark = "img_right_mark";
+
+    // Overlays.
+    public const string UiLoading = "ui_loading";
+    public const string UiError = "ui_error";
+    public const string UiReward = "ui_reward";
+    public const string UiAd = "ui_ad";
+    public const string UiDim = "ui_dim";
+    public const string Icon = "icon";
+
+    // How many of each numbered family there are.
+    public const int Games = 5;
+    public const int Tabs = 4;
+    public const int PageBackgrounds = 4;
+    public const int Levels = 6;
+    public const int MoleIconSets = 5;
+    public const int MoleIconsPerSet = 6;
+    public const int HammerFrames = 4;
+    public const int BalloonColours = 4;
+    public const int BalloonBurstFrames = 4;
+
+    // Sounds.
+    public const string SoundBg = "as_bg";
+    public const string SoundReady = "as_ready";
+    public const string SoundHit = "as_hit";
+    public const string SoundNoHit = "as_no_hit";
+    public const string SoundRight = "as_right";
+    public const string SoundWrong = "as_wrong";
+    public const string SoundEnd = "as_end";
+    public const string SoundBird = "as_bird";
+    public const string SoundBall = "as_ball";
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Bottom tab 0..3 (test, games, best scores, settings), plain or selected.</summary>
+    public static string Tab(int tab, bool selected) => selected ? $"btn_down{N(tab)}_1" : $"btn_down{N(tab)}";
+
+    /// <summary>Game card of the menu, game 1..5.</summary>
+    public static string MenuGame(int game) => $"menu_game{N(game)}";
+
+    /// <summary>Best-score card, game 1..5.</summary>
+    public static string MenuBest(int game) => $"menu_best{N(game)}";
+
+    /// <summary>Menu page background 0..3.</summary>
+    public static string PageBackground(int page) => $"bg_page{N(page)}";
+
+    public static string GameTitle(int game) => $"title_game{N(game)}";
+
+    public static string GameTips(int game) => $"tips_game{N(game)}";
+
+    /// <summary>Result medal by mini-game index 0..4 (0 = mole game).</summary>
+    public static string EndMedal(int index) => $"ui_end_index{N(index)}";
+
+    /// <summary>Summary row of level 1..6 (0 is the empty row shared by every level without answers).</summary>
+    public static string LevelRow(int level) => $"lan_level_{N(level)}";
+
+    /// <summary>Current-level badge, level 1..6.</summary>
+    public static string LevelBadge(int level) => $"lan_lv{N(level)}";
+
+    public static string GameBackground(int game) => $"bg_game{N(game)}";
+
+    /// <summary>Mole game picture n (1..6) of set (1..5).</summary>
+    public static string MoleIcon(int set, int n) => $"game1_icon{N(set)}_{N(n)}";
+
+    public static string HammerFrame(int frame) => $"{HammerStrike}_{N(frame)}";
+
+    /// <summary>Block picture of a toy_data.csv row.</summary>
+    public static string Toy(int row) => $"toy_{N(row)}";
+
+    /// <summary>Balloon 1..4: red, blue, yellow, green.</summary>
+    public static string Balloon(int colour) => $"balloon{N(colour)}";
+
+    public static string BalloonBurstFrame(int frame) => $"{BalloonBurst}_{N(frame)}";
+
+    /// <summary>Silhouette game picture id (1..30): the full picture, or its dark silhouette.</summary>
+    public static string ShapePicture(int id, bool silhouette) => $"ui_game3_{N(id)}_{(silhouette ? "0" : "1")}";
+
+    /// <summary>Every picture name above that is not numbered.</summary>
+    public static IEnumerable<string> AllFixed() =>
+    [
+        SoundOn, SoundOff, MenuTestLocked, MenuTestUnlocked, MenuLock, MenuVideo, TabBar,
+        LevelRowEmpty, BgReady, BgEnd, BgTestEnd, Panel, BtnStart, BtnContinue, BtnOk, BtnClose, BtnBack,
+        UiRight, UiWrong, UiClock, UiCountdown,
+        MoleHole, Mole, MoleRight, MoleX, MoleTargetBoard,
+        CageEmpty, CageWithBird, CageCover, CageLight,
+        BlockFrame, BtnNum, BtnPic, RightMark,
+        UiLoading, UiError, UiReward, UiAd, UiDim, Icon,
+    ];
+
+    /// <summary>Every sound name.</summary>
+    public static IEnumerable<string> AllSounds() =>
+        [SoundBg, SoundReady, SoundHit, SoundNoHit, SoundRight, SoundWrong, SoundEnd, SoundBird, SoundBall];
+}

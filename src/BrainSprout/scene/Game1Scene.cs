@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using BrainSprout.Games;
+using BrainSprout.Platform;
+
+namespace BrainSprout.Scene;
+
+/// <summary>
+/// The mole game's play area: the target row over up to four holes and the hammer. Positions are
+/// those the game uses, local to the play area, which is scaled up so that the outer holes reach
+/// the edges of the screen.
+/// </summary>
+public static class Game1Scene
+{
+    /// <summary>The outer holes' pictures span 520 units; this fills the 720-unit width with a small margin.</summary>
+    public const float LayerScale = 1.36f;
+
+    public const float LayerY = -20f;
+
+    /// <summary>Press area of a hole before the layer's scale (the mole and the hole picture count too).</summary>
+    public const float HoleButtonSize = 180f;
+
+    public const float HammerFrameSeconds = 0.09f;
+
+    // Back to front: the upper middle hole is farthest away, the lower middle one nearest.
+    private static readonly int[] s_drawOrder = [2, 0, 1, 3];
+
+    public static void Build(SceneObject layer, UI_Game1 game)
+    {
+        layer.LocalPosition = new Vector2(0, LayerY);
+        layer.Scale = LayerScale;
+
+        var row = layer.Add(new SceneObject("target_row_bg") { LocalPosition = new Vector2(0, UI_Game1.TargetRowY) });
+        row.Add(new Image(MolePictures.TargetBackground, 440, 140) { BlocksInput = false });
+        for (var i = 0; i < 4; i++)
+        {
+            var slot = layer.Add(new SceneObject("img_target" + Digit(i)) { LocalPosition = new Vector2(0, UI_Game1.TargetRowY) });
+            slot.Add(new Image(null, 110, 110) { BlocksInput = false });
+            game.img_target[i] = slot;
+        }
+
+        var holes = new SceneObject[4];
+        foreach (var i in s_drawOrder)
+        {
+            holes[i] = layer.Add(BuildHole(i, game));
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            game.img_hole[i] = holes[i];
+        }
+
+        var hammer = layer.Add(new SceneObject("efx_hummer"));
+        hammer.Add(new Image(MolePictures.HammerFrames[0], 220, 220) { BlocksInput = false });
+        hammer.Add(new Animator(new AnimationClip(MolePictures.HammerAnimation, HammerFrameSeconds, MolePictures.HammerFrames)));
+        hammer.Hide();
+        game.efx_hummer = hammer;
+    }
+
+    private static SceneObject BuildHole(int i, UI_Game1 game)
+    {
+        var hole = new SceneObject("hole" + Digit(i)) { LocalPosition = new Vector2(game.HOLE_X[i], game.HOLE_Y[i]) };
+        hole.Add(new Button(game.btnPressMole, i) { Size = new Vector2(HoleButtonSize, HoleButtonSize) });
+        var press = hole.Add(new SceneObject("img_press"));
+        press.Add(new Image(MolePictures.Hole, 240, 110));
+        var mole = hole.Add(new SceneObject("sp_mole") { LocalPosition = new Vector2(0, 70) });
+        mole.Add(new Image(MolePictures.Mole, 180, 200));
+        var good = mole.Add(new SceneObject("img_good") { LocalPosition = new Vector2(0, 40) });
+        var goodImage = good.Add(new Image(null, 100, 100));
+        // Scene content the game does not drive: a spot for a thing lying by the hole.
+        var thing = hole.Add(new SceneObject("img_thing"));
+        var right = hole.Add(new SceneObject("img_result_o") { LocalPosition = new Vector2(0, 90) });
+        right.Add(new Image(MolePictures.RightMark, 130, 130));
+        var wrong = hole.Add(new SceneObject("img_result_x") { LocalPosition = new Vector2(0, 90) });
+        wrong.Add(new Image(MolePictures.WrongMark, 130, 130));
+        mole.Hide();
+        right.Hide();
+        wrong.Hide();
+        hole.Add(new ImgHole
+        {
+            img_press = press,
+            sp_mole = mole,
+            img_thing = thing,
+            img_good = goodImage,
+            img_result_o = right,
+            img_result_x = wrong,
+            hole_index = i,
+        });
+        return hole;
+    }
+
+    private static string Digit(int i) => i.ToString(CultureInfo.InvariantCulture);
+}

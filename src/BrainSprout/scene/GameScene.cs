@@ -1,0 +1,61 @@
+using BrainSprout.Ads;
+using BrainSprout.Platform;
+
+namespace BrainSprout.Scene;
+
+/// <summary>
+/// Builds the whole game under the runtime's root, in draw order from bottom to top: the controller
+/// with its sound sources, the main menu, the ready screen, the five game screens, the result screen,
+/// the test summary, the loading overlay, the reward overlay and the ad overlay.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>Clip names of the controller's sound sources, in the order of its fields.</summary>
+    public static readonly string[] SoundNames =
+        ["as_bg", "as_ready", "as_hit", "as_no_hit", "as_right", "as_wrong", "as_end", "as_bird", "as_ball"];
+
+    public static App Build(GameRuntime runtime, IVideoAdNetwork? adNetwork = null)
+    {
+        var root = runtime.Root;
+        var appObject = root.Add(new SceneObject("app"));
+        var app = appObject.Add(new App());
+        if (adNetwork is not null)
+        {
+            app.ad_network = adNetwork;
+        }
+        var sources = new AudioSource[SoundNames.Length];
+        for (var i = 0; i < SoundNames.Length; i++)
+        {
+            var o = appObject.Add(new SceneObject(SoundNames[i]));
+            // Only the background music loops.
+            sources[i] = o.Add(new AudioSource(SoundNames[i], loop: i == 0));
+        }
+        app.as_bg = sources[0];
+        app.as_ready = sources[1];
+        app.as_hit = sources[2];
+        app.as_no_hit = sources[3];
+        app.as_right = sources[4];
+        app.as_wrong = sources[5];
+        app.as_end = sources[6];
+        app.as_bird = sources[7];
+        app.as_ball = sources[8];
+
+        app.ui_main = MenuScene.Build(root, app);
+        app.ui_ready = ReadyScene.Build(root);
+        for (var i = 0; i < 5; i++)
+        {
+            var screen = GameScreens.Build(runtime, i);
+            if (screen.Parent is null)
+            {
+                root.Add(screen);
+            }
+            app.ui_game[i] = screen;
+        }
+        app.ui_end = EndScene.Build(root);
+        app.ui_test_end = TestEndScene.Build(root);
+        app.ui_load = LoadScene.Build(root);
+        app.ui_ts_video = RewardScene.Build(root, app);
+        AdScene.Build(root);
+        return app;
+    }
+}

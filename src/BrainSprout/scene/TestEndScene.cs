@@ -1,0 +1,25 @@
+using BrainSprout.Platform;
+using BrainSprout.Screens;
+
+namespace BrainSprout.Scene;
+
+/// <summary>The test summary: one score row per game, the sum, and the continue button (no sharing).</summary>
+internal static class TestEndScene
+{
+    public static SceneObject Build(SceneObject root)
+    {
+        var screen = ScreenKit.Screen(root, "ui_test_end", "bg_test_end");
+        var summary = screen.Add(new UI_TestEnd());
+        ScreenKit.Text(screen, "txt_title", UiText.TestResultTitle, 64, 0, 540);
+        for (var i = 0; i < 5; i++)
+        {
+            var y = 410 - (i * 150);
+            ScreenKit.Picture(screen, "img_row" + i, "menu_best" + (i + 1), 600, 140, 0, y);
+            summary.text_num[i] = ScreenKit.Text(screen, "text_num" + i, "0", 72, 180, y);
+        }
+        ScreenKit.Text(screen, "txt_total", UiText.Total, 56, -150, -340);
+        summary.text_total_num = ScreenKit.Text(screen, "text_total_num", "0", 110, 110, -340);
+        ScreenKit.PictureButton(screen, "btn_continue", "btn_continue", 320, 150, 0, -500, summary.btnContinue);
+        return screen;
+    }
+}

@@ -1,0 +1,70 @@
+using BrainSprout.Platform;
+
+namespace BrainSprout.Screens;
+
+/// <summary>The result screen after a mini-game: points, right and wrong answers per level, best score.</summary>
+public sealed class UI_End : Behaviour
+{
+    public Image img_end = null!;
+    public Image img_num = null!;
+    public Label txt_total_num = null!;
+    public SceneObject[] img_level = new SceneObject[6];
+
+    public void init()
+    {
+        var g = App.game_read_index;
+        img_end.SetPicture("title_game" + (g + 1));
+        img_num.SetPicture("ui_end_index" + g);
+        txt_total_num.SetNumber(App.total_all_num);
+        for (var i = 0; i < 6; i++)
+        {
+            var row = img_level[i];
+            var numbers = row.FindRequired("ui_level");
+            row.Require<Image>().SetPicture("lan_level_0");
+            numbers.Hide();
+            if (App.total_lv_ooo[i] == 0 && App.total_lv_xxx[i] == 0)
+            {
+                continue;
+            }
+            row.Require<Image>().SetPicture("lan_level_" + (i + 1));
+            numbers.Show();
+            numbers.FindRequired("txt_num").Require<Label>().SetNumber(App.total_lv_num[i]);
+            numbers.FindRequired("txt_ooo").Require<Label>().SetNumber(App.total_lv_ooo[i]);
+            numbers.FindRequired("txt_xxx").Require<Label>().SetNumber(App.total_lv_xxx[i]);
+        }
+        App.share.PlaySound(App.share.as_end);
+        if (App.total_all_num > App.game_best_num[g])
+        {
+            App.game_best_num[g] = App.total_all_num;
+            Runtime.Preferences.SetInt("game_best_num" + g, App.total_all_num);
+        }
+        if (App.in_test_state == 1)
+        {
+            App.test_num[g] = App.total_all_num;
+        }
+        if (App.random.Range(0, 100) <= 49)
+        {
+            App.share.showInser();
+        }
+    }
+
+    public void btnContinue()
+    {
+        Owner.Hide();
+        if (App.in_test_state != 1)
+        {
+            return;
+        }
+        App.game_test_index++;
+        if (App.game_test_index > 4)
+        {
+            App.share.ui_test_end.Show();
+            App.share.ui_test_end.Require<UI_TestEnd>().init();
+        }
+        else
+        {
+            App.share.ui_ready.Show();
+            App.share.ui_ready.Require<UI_Ready>().init(App.test_id_list[App.game_test_index]);
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using BrainSprout.Platform;
+using BrainSprout.Scene;
+
+namespace BrainSprout.Screens;
+
+/// <summary>The main menu: four pages behind four bottom tabs (test, games, best scores, sound).</summary>
+public sealed class UI_Main : Behaviour
+{
+    public Label txt_test_num = null!;
+    public Button[] btn_down = new Button[4];
+    public Button[] btn_game = new Button[5];
+    public SceneObject[] img_count = new SceneObject[5];
+    public Button btn_sound = null!;
+    public SceneObject btn_test_game0 = null!;
+    public SceneObject btn_test_game1 = null!;
+    public SceneObject[] main_layer = new SceneObject[4];
+    public int select_down_index;
+
+    public void init()
+    {
+        select_down_index = 0;
+        txt_test_num.Text = UiText.TestLabelPlaceholder;
+        dealUI();
+    }
+
+    public void dealUI()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var tab = btn_down[i];
+            var selected = i == select_down_index;
+            tab.Pressable = !selected;
+            tab.Owner.Require<Image>().SetPicture(selected ? "btn_down" + i + "_1" : "btn_down" + i);
+            main_layer[i].SetShown(selected);
+        }
+        switch (select_down_index)
+        {
+            case 0:
+                dealTestBtn();
+                break;
+            case 1:
+                dealUI_ex();
+                break;
+            case 2:
+                for (var i = 0; i < 5; i++)
+                {
+                    var label = img_count[i].FindRequired("txt_num").Require<Label>();
+                    if (App.game_best_num[i] == -1)
+                    {
+                        label.Text = UiText.NeverPlayed;
+                    }
+                    else
+                    {
+                        label.SetNumber(App.game_best_num[i]);
+                    }
+                }
+                break;
+            case 3:
+                dealSound();
+                break;
+        }
+    }
+
+    public void dealTestBtn()
+    {
+        btn_test_game0.Hide();
+        btn_test_game1.Hide();
+        if (App.game_test_open != 0)
+        {
+            btn_test_game1.Show();
+        }
+        else
+        {
+            btn_test_game0.Show();
+        }
+    }
+
+    public void dealUI_ex()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            var mark = btn_game[i].Owner.FindRequired("img_lock");
+            mark.Show();
+            if (App.game_open[i] == 1)
+            {
+                mark.Hide();
+            }
+        }
+    }
+
+    public void dealSound() =>
+        btn_sound.Owner.Require<Image>().SetPicture(App.is_sound == 1 ? "btn_my_sound_on" : "btn_my_sound_off");
+
+    public void btnDown(int index)
+    {
+        select_down_index = index;
+        dealUI();
+    }
+
+    public void btnGame(int index)
+    {
+        if (App.game_open[index] == 1)
+        {
+            App.in_test_state = 0;
+            App.share.ui_ready.Show();
+            App.share.ui_ready.Require<UI_Ready>().init(index);
+        }
+        else
+        {
+            App.video_open_index = index;
+            App.share.ShowRewardVideo(1);
+        }
+    }
+
+    public void gameVideoOpen()
+    {
+        App.game_open[App.video_open_index] = 1;
+        Runtime.Preferences.SetInt("game_open" + App.video_open_index, 1);
+        dealUI_ex();
+    }
+
+    public void btnMy(int index)
+    {
+        if (index != 0)
+        {
+            return;
+        }
+        if (App.is_sound == 1)
+        {
+            App.is_sound = 0;
+            Runtime.Preferences.SetInt("is_sound", 0);
+            App.share.as_bg.Stop();
+        }
+        else
+        {
+            App.is_sound = 1;
+            Runtime.Preferences.SetInt("is_sound", 1);
+            App.share.as_bg.Play();
+        }
+        dealSound();
+    }
+}

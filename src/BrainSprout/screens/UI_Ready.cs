@@ -1,0 +1,30 @@
+using BrainSprout.Platform;
+using BrainSprout.Scene;
+
+namespace BrainSprout.Screens;
+
+/// <summary>The instruction screen before a mini-game: its title, tip picture and one-line instruction.</summary>
+public sealed class UI_Ready : Behaviour
+{
+    private int ready_index;
+    public Image img_tip0 = null!;
+    public Image img_tip1 = null!;
+    public Label txt_tip = null!;
+
+    public void init(int index)
+    {
+        ready_index = index;
+        if (index is >= 0 and <= 4)
+        {
+            txt_tip.Text = UiText.Instructions[index];
+        }
+        img_tip0.SetPicture("title_game" + (index + 1));
+        img_tip1.SetPicture("tips_game" + (ready_index + 1));
+    }
+
+    public void btnStart()
+    {
+        Owner.Hide();
+        App.share.makeGame(ready_index);
+    }
+}

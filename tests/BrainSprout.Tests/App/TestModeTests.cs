@@ -1,0 +1,120 @@
+using BrainSprout.Ads;
+using BrainSprout.Tests.Support;
+
+namespace BrainSprout.Tests.AppTests;
+
+[Collection(GameCollection.Name)]
+public sealed class TestModeTests
+{
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void MakeGame_outside_0_to_4_changes_nothing(int index)
+    {
+        var game = new TestGame(preferences: GameFlow.AllOpen());
+        var h = game.Harness;
+
+        game.App.makeGame(index);
+        h.Frames(5);
+
+        Assert.False(h.IsShown("ui_load"));
+        Assert.All(game.App.ui_game, g => Assert.False(g.IsShown));
+        Assert.Equal(0, App.game_data.ColumnCount);
+    }
+
+    [Fact]
+    public void Locked_test_button_asks_for_the_video_and_changes_nothing_else()
+    {
+        var game = new TestGame();
+        var ads = (SilentAdNetwork)game.Ads;
+        App.video_index = 1;
+        App.test_num[2] = 40;
+
+        game.Harness.Press("ui_main/page0/btn_test_game0");
+
+        Assert.Equal("load Rewarded_Android", ads.Requests[^1]);
+        Assert.Equal(0, App.video_index);
+        Assert.False(game.Harness.IsShown("ui_ready"));
+        Assert.Equal(0, App.in_test_state);
+        Assert.Equal(40, App.test_num[2]);
+    }
+
+    [Fact]
+    public void A_test_plays_each_game_once_then_shows_the_scores_by_game_on_the_summary()
+    {
+        var game = new TestGame(seed: 7, preferences: GameFlow.AllOpen());
+        var h = game.Harness;
+
+        h.Press("ui_main/page0/btn_test_game1");
+        Assert.Equal(1, App.in_test_state);
+        var played = new List<int>();
+        for (var n = 0; n < 5; n++)
+        {
+            Assert.True(h.IsShown("ui_ready"));
+            var index = GameFlow.StartFromReady(game);
+            Assert.Equal(App.test_id_list[n], index);
+            played.Add(index);
+            GameFlow.EndRun(game, index, total: (index + 1) * 10, (0, (index + 1) * 10, 1, 0));
+            h.Press("ui_end/btn_continue");
+        }
+
+        Assert.Equal([0, 1, 2, 3, 4], played.Order());
+        Assert.Equal(5, App.game_test_index);
+        Assert.True(h.IsShown("ui_test_end"));
+        Assert.False(h.IsShown("ui_ready"));
+        // Scores sit at their game's row, whatever the play order was.
+        Assert.Equal(["10", "20", "30", "40", "50"], Enumerable.Range(0, 5).Select(i => h.Text("ui_test_end/text_num" + i)));
+        Assert.Equal("150", h.Text("ui_test_end/text_total_num"));
+
+        h.Press("ui_test_end/btn_continue");
+        Assert.False(h.IsShown("ui_test_end"));
+        Assert.True(h.IsShown("ui_main"));
+    }
+
+    [Fact]
+    public void A_second_test_starts_from_cleared_scores()
+    {
+        var game = new TestGame(preferences: GameFlow.AllOpen());
+        var h = game.Harness;
+        h.Press("ui_main/page0/btn_test_game1");
+        var first = GameFlow.StartFromReady(game);
+        GameFlow.EndRun(game, first, total: 35, (0, 35, 2, 0));
+        Assert.Equal(35, App.test_num[first]);
+        h.Press("ui_end/btn_continue");
+
+        game.App.ui_ready.Hide();
+        h.Press("ui_main/page0/btn_test_game1");
+
+        Assert.All(App.test_num, v => Assert.Equal(0, v));
+        Assert.Equal(0, App.game_test_index);
+        Assert.Equal(5, App.test_id_list.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_single_game_after_a_finished_test_leaves_the_test_scores_alone()
+    {
+        var game = new TestGame(preferences: GameFlow.AllOpen());
+        var h = game.Harness;
+        h.Press("ui_main/page0/btn_test_game1");
+        for (var n = 0; n < 5; n++)
+        {
+            var index = GameFlow.StartFromReady(game);
+            GameFlow.EndRun(game, index, total: 5);
+            h.Press("ui_end/btn_continue");
+        }
+        h.Press("ui_test_end/btn_continue");
+        Assert.Equal(1, App.in_test_state);
+
+        h.Press("ui_main/tab1");
+        h.Press("ui_main/page1/btn_game3");
+        Assert.Equal(0, App.in_test_state);
+        var single = GameFlow.StartFromReady(game);
+        GameFlow.EndRun(game, single, total: 99);
+        h.Press("ui_end/btn_continue");
+
+        Assert.Equal(3, single);
+        Assert.Equal([5, 5, 5, 5, 5], App.test_num);
+        Assert.False(h.IsShown("ui_ready"));
+        Assert.False(h.IsShown("ui_test_end"));
+    }
+}
