@@ -15,7 +15,7 @@ public static class Game1Scene
     /// <summary>The outer holes' pictures span 520 units; this fills the 720-unit width with a small margin.</summary>
     public const float LayerScale = 1.36f;
 
-    public const float LayerY = -20f;
+    public const float LayerY = -80f;
 
     /// <summary>Press area of a hole before the layer's scale (the mole and the hole picture count too).</summary>
     public const float HoleButtonSize = 180f;

@@ -18,8 +18,8 @@ public abstract class MiniGame : MiniGameController
     /// <summary>Seconds "时间到" stays before the result screen.</summary>
     protected const float EndWaitSeconds = 2f;
 
-    public const string PictureRight = "ui_right";
-    public const string PictureWrong = "ui_wrong";
+    public const string PictureRight = Art.UiRight;
+    public const string PictureWrong = Art.UiWrong;
 
     public const int StateCountdown = 0;
     public const int StatePlaying = 1;
@@ -40,6 +40,10 @@ public abstract class MiniGame : MiniGameController
     public SceneObject ui_result = null!;
     public int in_press_state;
     public float counter_press;
+
+    // Made once: the level picture changes at the end of holds, inside the step handler.
+    private static readonly string[] s_levelPictures =
+        [Art.LevelBadge(1), Art.LevelBadge(2), Art.LevelBadge(3), Art.LevelBadge(4), Art.LevelBadge(5), Art.LevelBadge(6)];
 
     private Label _readyLabel = null!;
     private Image _resultImage = null!;
@@ -216,16 +220,8 @@ public abstract class MiniGame : MiniGameController
     }
 
     /// <summary>The level picture "lan_lv1".."lan_lv6" of a level index 0..5.</summary>
-    public static string LevelPicture(int level) => level switch
-    {
-        0 => "lan_lv1",
-        1 => "lan_lv2",
-        2 => "lan_lv3",
-        3 => "lan_lv4",
-        4 => "lan_lv5",
-        5 => "lan_lv6",
-        _ => "lan_lv" + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-    };
+    public static string LevelPicture(int level) =>
+        level >= 0 && level < s_levelPictures.Length ? s_levelPictures[level] : Art.LevelBadge(level + 1);
 
     private void CountdownTick(float dt)
     {

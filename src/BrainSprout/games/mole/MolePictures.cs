@@ -1,4 +1,4 @@
-using System.Globalization;
+using BrainSprout.Scene;
 
 namespace BrainSprout.Games;
 
@@ -8,20 +8,20 @@ namespace BrainSprout.Games;
 /// </summary>
 public static class MolePictures
 {
-    public const int SetCount = 5;
-    public const int PicturesPerSet = 6;
+    public const int SetCount = Art.MoleIconSets;
+    public const int PicturesPerSet = Art.MoleIconsPerSet;
 
-    public const string Hole = "game1_hole";
-    public const string Mole = "game1_mole";
-    public const string RightMark = "game1_right";
-    public const string WrongMark = "game1_x";
-    public const string TargetBackground = "game1_target_bg";
-    public const string HammerAnimation = "efx_hammer";
+    public const string Hole = Art.MoleHole;
+    public const string Mole = Art.Mole;
+    public const string RightMark = Art.MoleRight;
+    public const string WrongMark = Art.MoleX;
+    public const string TargetBackground = Art.MoleTargetBoard;
+    public const string HammerAnimation = Art.HammerStrike;
 
     private static readonly string[] s_icons = MakeIcons();
 
     /// <summary>The hammer's frames "efx_hammer_0".."efx_hammer_3".</summary>
-    public static readonly string[] HammerFrames = ["efx_hammer_0", "efx_hammer_1", "efx_hammer_2", "efx_hammer_3"];
+    public static readonly string[] HammerFrames = [Art.HammerFrame(0), Art.HammerFrame(1), Art.HammerFrame(2), Art.HammerFrame(3)];
 
     /// <summary>Picture number <paramref name="number"/> (1..6) of picture set <paramref name="set"/> (1..5).</summary>
     public static string Icon(int set, int number)
@@ -30,11 +30,8 @@ public static class MolePictures
         {
             return s_icons[((set - 1) * PicturesPerSet) + number - 1];
         }
-        return Name(set, number);
+        return Art.MoleIcon(set, number);
     }
-
-    private static string Name(int set, int number) =>
-        "game1_icon" + set.ToString(CultureInfo.InvariantCulture) + "_" + number.ToString(CultureInfo.InvariantCulture);
 
     private static string[] MakeIcons()
     {
@@ -43,7 +40,7 @@ public static class MolePictures
         {
             for (var n = 1; n <= PicturesPerSet; n++)
             {
-                icons[((t - 1) * PicturesPerSet) + n - 1] = Name(t, n);
+                icons[((t - 1) * PicturesPerSet) + n - 1] = Art.MoleIcon(t, n);
             }
         }
         return icons;

@@ -68,6 +68,9 @@ public sealed class UI_Game1 : MiniGame
             _targetImages[i] = img_target[i].Require<Image>();
         }
         _hammer = efx_hummer.Require<Animator>();
+        // Subscribed once here as well, so the first strike does not grow the handler list in the middle
+        // of play; each strike's own subscription then adds nothing, and the hammer only plays on strikes.
+        _hammer.AddCompleteHandler(_strikeCompleted);
     }
 
     protected override void InitExtra()
@@ -224,7 +227,9 @@ public sealed class UI_Game1 : MiniGame
     {
         efx_hummer.Hide();
         var hole = _holes[press_hole_index];
-        if (!hole.sp_mole.ActiveSelf)
+        // Judged against what can be seen when the hammer lands: a mole that went down meanwhile,
+        // or one hidden with the play area when the time ran out, is not hit.
+        if (!hole.sp_mole.IsShown)
         {
             return;
         }

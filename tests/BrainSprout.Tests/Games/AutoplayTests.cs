@@ -1,0 +1,78 @@
+using BrainSprout.Automation;
+using BrainSprout.Platform;
+using BrainSprout.Tests.Support;
+
+namespace BrainSprout.Tests.Games;
+
+/// <summary>The autoplay bot playing the shipped game from the menu through real presses.</summary>
+[Collection(GameCollection.Name)]
+public sealed class AutoplayTests
+{
+    private const int MaxFrames = 20_000;
+
+    private static AutoplayBot Run(TestGame game, int seed)
+    {
+        var bot = new AutoplayBot(game.Runtime, new SeededRandom(seed));
+        for (var frame = 0; frame < MaxFrames && !game.Runtime.QuitRequested; frame++)
+        {
+            bot.Update();
+            game.Runtime.RunFrame(game.Runtime.FixedStep);
+        }
+        Assert.True(game.Runtime.QuitRequested, "the bot did not finish");
+        return bot;
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void The_bot_plays_the_mole_game_to_the_result_screen_and_the_best_score_is_kept(int seed)
+    {
+        var game = new TestGame(seed);
+        var bot = Run(game, seed);
+
+        Assert.False(bot.Failed, string.Join("\n", game.Log.Lines));
+        Assert.Equal(1, bot.GamesPlayed);
+        Assert.True(game.Harness.IsShown("ui_main"));
+        Assert.False(game.Harness.IsShown("ui_end"));
+        Assert.True(App.total_lv_ooo.Sum() > 0, "some hits were right");
+        Assert.True(App.total_lv_xxx.Sum() > 0, "some hits were wrong");
+
+        var rows = 0;
+        for (var i = 0; i < 6; i++)
+        {
+            var numbers = game.Harness.Find($"ui_end/img_level{i}/ui_level");
+            if (numbers.ActiveSelf)
+            {
+                rows += int.Parse(game.Harness.Text($"ui_end/img_level{i}/ui_level/txt_num"), System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        var total = int.Parse(game.Harness.Text("ui_end/txt_total_num"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(App.total_all_num, total);
+        Assert.Equal(total, rows);
+        Assert.True(total > 0);
+        Assert.Equal(total, game.Stored["game_best_num0"]);
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_game()
+    {
+        Run(new TestGame(5), 5);
+        var first = App.total_lv_num.ToArray();
+        Run(new TestGame(5), 5);
+        Assert.Equal(first, App.total_lv_num);
+    }
+
+    [Fact]
+    public void A_press_that_lands_on_something_else_is_logged_and_ends_the_run()
+    {
+        var game = new TestGame();
+        var cover = game.Runtime.Root.Add(new SceneObject("cover"));
+        cover.Add(new Shape(ShapeKind.Rectangle, 720, 1280, Rgba.Black));
+
+        var bot = Run(game, 1);
+
+        Assert.True(bot.Failed);
+        Assert.Equal(0, bot.GamesPlayed);
+        Assert.Contains(game.Log.Lines, l => l.Contains("ui_main/tab1", StringComparison.Ordinal) && l.Contains("cover", StringComparison.Ordinal));
+    }
+}
