@@ -1,0 +1,137 @@
+using SkiaSharp;
+
+namespace AssetGen;
+
+/// <summary>Cards shown over any screen (loading, error, reward, advertisement), the dimmer and the window icon.</summary>
+internal static class Overlays
+{
+    public static void Generate(Output o)
+    {
+        o.Picture("ui_loading", 420, 300, c =>
+        {
+            Card(c, 420, 300, Kit.Hex("#EAF8E6"), Kit.Hex("#9AD68A"));
+            Shapes.DrawSun(c, 290, 96, 34);
+            Kit.Emoji(c, 0x1F331, 170, 128, 120);
+            SKColor[] dots = [Kit.Hex("#5CC46A"), Kit.Hex("#FFC23D"), Kit.Hex("#4D96FF")];
+            for (var i = 0; i < 3; i++)
+            {
+                Kit.Disc(c, 170 + (i * 40), 234, 13 + (i * 2), dots[i], depth: 0, outline: 0, shadow: false);
+            }
+        });
+        o.Picture("ui_error", 420, 300, c =>
+        {
+            Card(c, 420, 300, Kit.Hex("#EEF2FB"), Kit.Hex("#B8C6E6"));
+            SleepyCloud(c, 200, 200, 250);
+            Kit.Letter(c, "z", 318, 82, 36, Kit.Hex("#8E9BD6"));
+            Kit.Letter(c, "z", 350, 54, 28, Kit.Hex("#A9B4E3"));
+        });
+        o.Picture("ui_reward", 560, 640, c =>
+        {
+            Card(c, 560, 640, Kit.Hex("#FFF4DC"), Kit.Hex("#FFC56B"));
+            using (var glow = Kit.Radial(new SKPoint(280, 300), 250, Kit.Hex("#FFE27A").WithAlpha(230), Kit.Hex("#FFE27A").WithAlpha(0)))
+            {
+                c.DrawCircle(280, 300, 250, glow);
+            }
+            Shapes.Confetti(c, new Random(71), 280, 300, 250, 40);
+            Kit.Emoji(c, 0x1F381, 280, 310, 290);
+            foreach (var (x, y, r) in new[] { (110f, 120f, 30f), (450f, 140f, 26f), (470f, 470f, 22f), (96f, 480f, 24f) })
+            {
+                Shapes.DrawStar(c, x, y, r, Kit.Hex("#FFD23F"), outline: 3);
+            }
+        });
+        o.Picture("ui_ad", 640, 1000, DrawAd);
+        o.Picture("ui_dim", 16, 16, c => c.Clear(SKColors.Black));
+        o.Picture("icon", 256, 256, DrawIcon);
+    }
+
+    private static void Card(SKCanvas c, int w, int h, SKColor fill, SKColor outline) =>
+        Kit.RoundPlate(c, new SKRect(8, 6, w - 8, h - 14), 40, fill, depth: 6, outline: 5, outlineColour: outline, gloss: false);
+
+    private static void SleepyCloud(SKCanvas c, float cx, float baseY, float w)
+    {
+        using (var path = Shapes.Cloud(cx, baseY, w))
+        {
+            Kit.Plate(c, path, Kit.Hex("#FFFFFF"), depth: 0, outline: 5, shadow: true, outlineColour: Kit.Hex("#B8C6E6"), gloss: false);
+        }
+        // Closed, content eyes and a small smile: resting, not sad.
+        using var ink = Kit.Stroke(Kit.Hex("#6A7AB0"), 6);
+        foreach (var x in new[] { cx - 40, cx + 40 })
+        {
+            using var arc = new SKPath();
+            arc.AddArc(new SKRect(x - 16, baseY - 92, x + 16, baseY - 64), 10, 160);
+            c.DrawPath(arc, ink);
+        }
+        using var smile = new SKPath();
+        smile.AddArc(new SKRect(cx - 14, baseY - 66, cx + 14, baseY - 44), 20, 140);
+        c.DrawPath(smile, ink);
+        using var cheek = Kit.Fill(Kit.Hex("#FFB3C7").WithAlpha(170));
+        c.DrawCircle(cx - 66, baseY - 58, 12, cheek);
+        c.DrawCircle(cx + 66, baseY - 58, 12, cheek);
+    }
+
+    private static void DrawAd(SKCanvas c)
+    {
+        Card(c, 640, 1000, Kit.Hex("#F3F0FF"), Kit.Hex("#B9A6FF"));
+        using (var p = Kit.Vertical(new SKRect(40, 40, 600, 760), Kit.Hex("#9FD9FF"), Kit.Hex("#FFF0C8")))
+        {
+            c.DrawRoundRect(new SKRect(40, 40, 600, 760), 30, 30, p);
+        }
+        Shapes.DrawSun(c, 500, 150, 50);
+        Shapes.DrawCloud(c, 180, 200, 180, 230);
+        Kit.Emoji(c, 0x1F682, 320, 560, 300);
+        Kit.Emoji(c, 0x1F9F8, 160, 420, 170);
+        Kit.Emoji(c, 0x1FA80, 500, 420, 130);
+        // The label that makes it unmistakably an advertisement.
+        Kit.RoundPlate(c, new SKRect(56, 56, 216, 130), 20, Kit.Hex("#FF8A3D"), depth: 4, outline: 4, shadow: false, outlineColour: SKColors.White);
+        Kit.Letter(c, "广告", 136, 92, 46, SKColors.White);
+        Screens.Button(c, new SKRect(160, 810, 480, 930), Kit.Hex("#FF8A3D"));
+        Shapes.DrawPlay(c, 326, 868, 64, SKColors.White);
+    }
+
+    private static void DrawIcon(SKCanvas c)
+    {
+        Kit.RoundPlate(c, new SKRect(8, 8, 248, 244), 56, Kit.Hex("#BFE9FF"), depth: 0, outline: 6, shadow: false, outlineColour: SKColors.White);
+        // A brain-like round shape: bumpy lobes around a soft middle.
+        using var brain = new SKPath();
+        foreach (var (x, y, r) in new[] { (92f, 120f, 52f), (164f, 120f, 52f), (128f, 96f, 52f), (84f, 162f, 40f), (172f, 162f, 40f), (128f, 170f, 46f) })
+        {
+            brain.AddCircle(x, y, r);
+        }
+        using var simple = brain.Simplify();
+        Kit.Plate(c, simple, Kit.Hex("#FFB3C7"), depth: 6, outline: 5, shadow: true, outlineColour: Kit.Hex("#E0789A"));
+        using (var fold = Kit.Stroke(Kit.Hex("#F08FB0"), 5))
+        {
+            c.DrawLine(128, 86, 128, 200, fold);
+            using var s1 = new SKPath();
+            s1.MoveTo(72, 130);
+            s1.QuadTo(92, 112, 104, 138);
+            c.DrawPath(s1, fold);
+            using var s2 = new SKPath();
+            s2.MoveTo(184, 130);
+            s2.QuadTo(164, 112, 152, 138);
+            c.DrawPath(s2, fold);
+        }
+        // The sprout growing out of the top.
+        using (var stem = Kit.Stroke(Kit.Hex("#3E9B3E"), 9))
+        {
+            c.DrawLine(128, 84, 128, 48, stem);
+        }
+        foreach (var left in new[] { true, false })
+        {
+            using var leaf = new SKPath();
+            var d = left ? -1f : 1f;
+            leaf.MoveTo(128, 52);
+            leaf.CubicTo(128 + (d * 10), 20, 128 + (d * 56), 16, 128 + (d * 62), 30);
+            leaf.CubicTo(128 + (d * 56), 58, 128 + (d * 20), 66, 128, 52);
+            leaf.Close();
+            Kit.Plate(c, leaf, Kit.Hex("#6CCB4E"), depth: 0, outline: 4, shadow: false, outlineColour: Kit.Hex("#3E9B3E"));
+        }
+        using var eye = Kit.Fill(Kit.Hex("#5A3350"));
+        c.DrawCircle(106, 140, 8, eye);
+        c.DrawCircle(150, 140, 8, eye);
+        using var smile = Kit.Stroke(Kit.Hex("#5A3350"), 5);
+        using var arc = new SKPath();
+        arc.AddArc(new SKRect(114, 140, 142, 168), 20, 140);
+        c.DrawPath(arc, smile);
+    }
+}
