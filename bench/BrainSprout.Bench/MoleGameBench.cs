@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using BrainSprout.Automation;
 using BrainSprout.Games;
 using BrainSprout.Platform;
@@ -13,13 +12,15 @@ namespace BrainSprout.Bench;
 /// the CPU time it takes, and the managed bytes that the steps and frames of play allocate outside the
 /// set-up of a new question (a new target set or a new showing of moles, which shuffle into new lists).
 /// </summary>
-public static class MoleGameBench
+internal sealed class MoleGameBench : IFigureGroup
 {
     public const double CpuBudgetMs = 40;
 
-    public static void Run(bool quick, TextWriter output)
+    public string Name => "mole";
+
+    public void Run(BenchOptions options)
     {
-        var runs = quick ? 5 : 21;
+        var runs = options.Quick ? 5 : 21;
         // The first games pay for the JIT; they are not part of the figures.
         for (var i = 0; i < 3; i++)
         {
@@ -27,32 +28,31 @@ public static class MoleGameBench
         }
         var cpu = new List<double>();
         var wall = new List<double>();
-        var frames = 0L;
         for (var i = 0; i < runs; i++)
         {
             var r = PlayOnce(1 + i, measureAllocations: false);
             cpu.Add(r.CpuMs);
             wall.Add(r.WallMs);
-            frames = r.Frames;
         }
-        output.WriteLine(Figure("mole game with autoplay, CPU time", cpu, "ms") + $" [budget {CpuBudgetMs} ms, {frames} frames]");
-        output.WriteLine(Figure("mole game with autoplay, wall time", wall, "ms"));
+        Measure.Report("mole game played by autoplay, CPU time (budget 40 ms)", "ms", cpu);
+        Measure.Report("mole game played by autoplay, wall time", "ms", wall);
 
         var perStep = new List<double>();
         var perFrame = new List<double>();
+        var worst = new List<double>();
         var perSetup = new List<double>();
-        var worst = 0L;
         for (var i = 0; i < Math.Max(3, runs / 4); i++)
         {
             var r = PlayOnce(1 + i, measureAllocations: true);
             perStep.Add(r.SteadySteps == 0 ? 0 : (double)r.SteadyBytes / r.SteadySteps);
             perFrame.Add(r.SteadyFrames == 0 ? 0 : (double)r.SteadyBytes / r.SteadyFrames);
+            worst.Add(r.WorstSteadyFrame);
             perSetup.Add(r.SetupFrames == 0 ? 0 : (double)r.SetupBytes / r.SetupFrames);
-            worst = Math.Max(worst, r.WorstSteadyFrame);
         }
-        output.WriteLine(Figure("mole game, managed bytes per step in play (no question set-up)", perStep, "B") + $" [worst frame {worst} B]");
-        output.WriteLine(Figure("mole game, managed bytes per frame in play (no question set-up)", perFrame, "B"));
-        output.WriteLine(Figure("mole game, managed bytes per question set-up frame", perSetup, "B"));
+        Measure.Report("mole game, managed bytes per step in play outside question set-up", "B", perStep);
+        Measure.Report("mole game, managed bytes per frame in play outside question set-up", "B", perFrame);
+        Measure.Report("mole game, most managed bytes in one such frame", "B", worst);
+        Measure.Report("mole game, managed bytes per question set-up frame", "B", perSetup);
     }
 
     /// <summary>One game from the menu: built, started, played by the bot until it quits.</summary>
@@ -114,13 +114,6 @@ public static class MoleGameBench
             throw new InvalidOperationException("the bot did not finish the mole game: " + string.Join(" | ", ((RecordingLog)runtime.Log).Lines));
         }
         return run;
-    }
-
-    private static string Figure(string name, List<double> values, string unit)
-    {
-        values.Sort();
-        var median = values[values.Count / 2];
-        return string.Create(CultureInfo.InvariantCulture, $"{name}: {median:0.###} {unit} ({values[0]:0.###} .. {values[^1]:0.###}, {values.Count} runs)");
     }
 
     public sealed class GameRun

@@ -31,6 +31,7 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     /// <summary>Draws the whole shown scene into <see cref="Target"/>.</summary>
     public void Render(SceneObject root)
     {
+        _textures.Prepare(root);
         _texts.BeginPass();
         Raylib.BeginTextureMode(Target);
         Raylib.ClearBackground(Color.Black);

@@ -10,23 +10,32 @@ namespace BrainSprout.Desktop;
 /// titles: each label is drawn from the smallest atlas at least as large as its size on the canvas.
 /// Only the characters of the game's texts and printable ASCII are rasterised.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable
 {
     private static readonly int[] s_sizes = [32, 64, 128];
+    private const int ReferenceIndex = 1;
     private readonly Font[] _fonts;
-    private readonly bool _owned;
+    private readonly bool[] _loaded;
+    private readonly string? _path;
+    private readonly byte[] _file;
+    private readonly int[] _codepoints;
+    private readonly ILog _log;
 
-    private FontSet(Font[] fonts, bool owned)
+    private FontSet(string? path, byte[] file, int[] codepoints, ILog log)
     {
-        _fonts = fonts;
-        _owned = owned;
+        _path = path;
+        _file = file;
+        _codepoints = codepoints;
+        _log = log;
+        _fonts = new Font[s_sizes.Length];
+        _loaded = new bool[s_sizes.Length];
     }
 
     /// <summary>Whether the game's font loaded (else raylib's built-in font stands in).</summary>
-    public bool IsGameFont => _owned;
+    public bool IsGameFont => _path is not null;
 
-    /// <summary>The atlas used for measuring; widths scale with the size.</summary>
-    public Font Reference => _fonts[^1];
+    /// <summary>The atlas used for measuring; widths scale with the size, so one atlas measures for all.</summary>
+    public Font Reference => IsGameFont ? Atlas(ReferenceIndex) : Raylib.GetFontDefault();
 
     public static int[] Codepoints()
     {
@@ -48,64 +57,104 @@ internal sealed class FontSet : IDisposable
         return [.. set];
     }
 
+    /// <summary>Loads the middle atlas now (it also tells whether the file is usable); the others when first needed.</summary>
     public static FontSet Load(string path, ILog log)
     {
         if (!File.Exists(path))
         {
             log.Line($"font {path} is missing; texts use the built-in font");
-            return Fallback();
+            return new FontSet(null, [], [], log);
         }
-        var codepoints = Codepoints();
-        var fonts = new Font[s_sizes.Length];
-        var defaultTexture = Raylib.GetFontDefault().Texture.Id;
-        for (var i = 0; i < s_sizes.Length; i++)
+        byte[] file;
+        try
         {
-            var font = Raylib.LoadFontEx(path, s_sizes[i], codepoints, codepoints.Length);
-            // A file raylib cannot read gives the built-in font back without a word: check its size.
-            if (font.BaseSize != s_sizes[i] || font.Texture.Id == defaultTexture || font.Texture.Id == 0)
-            {
-                for (var j = 0; j < i; j++)
-                {
-                    Raylib.UnloadFont(fonts[j]);
-                }
-                log.Line($"font {path} could not be read; texts use the built-in font");
-                return Fallback();
-            }
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            fonts[i] = font;
+            file = File.ReadAllBytes(path);
         }
-        return new FontSet(fonts, owned: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Line($"font {path} could not be read ({e.Message}); texts use the built-in font");
+            return new FontSet(null, [], [], log);
+        }
+        var set = new FontSet(path, file, Codepoints(), log);
+        if (!set.TryLoad(ReferenceIndex))
+        {
+            log.Line($"font {path} could not be read; texts use the built-in font");
+            return new FontSet(null, [], [], log);
+        }
+        return set;
     }
-
-    private static FontSet Fallback() => new([Raylib.GetFontDefault()], owned: false);
 
     /// <summary>The smallest atlas at least <paramref name="pixelSize"/> high, else the largest.</summary>
     public Font For(float pixelSize)
     {
-        if (!_owned)
+        if (!IsGameFont)
         {
-            return _fonts[0];
+            return Raylib.GetFontDefault();
         }
-        for (var i = 0; i < s_sizes.Length; i++)
+        var i = 0;
+        while (i < s_sizes.Length - 1 && s_sizes[i] < pixelSize)
         {
-            if (s_sizes[i] >= pixelSize)
+            i++;
+        }
+        return Atlas(i);
+    }
+
+    private Font Atlas(int index)
+    {
+        if (!_loaded[index] && !TryLoad(index))
+        {
+            // Should a later size fail where the first one loaded, that size falls back to the middle one.
+            _log.Line($"font {_path} could not be rasterised at {s_sizes[index]} px; using {s_sizes[ReferenceIndex]} px");
+            _fonts[index] = _fonts[ReferenceIndex];
+            _loaded[index] = true;
+        }
+        return _fonts[index];
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs at one size into an atlas with its mipmaps made on the CPU (a GPU-made
+    /// chain costs over 100 ms on a software renderer). A file that is no font yields no glyphs.
+    /// </summary>
+    private bool TryLoad(int index)
+    {
+        const int padding = 4;
+        var size = s_sizes[index];
+        var font = new Font { BaseSize = size, GlyphCount = _codepoints.Length, GlyphPadding = padding };
+        fixed (byte* data = _file)
+        fixed (int* codepoints = _codepoints)
+        {
+            font.Glyphs = Raylib.LoadFontData(data, _file.Length, size, codepoints, _codepoints.Length, FontType.Default);
+            if (font.Glyphs == null)
             {
-                return _fonts[i];
+                return false;
             }
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, _codepoints.Length, size, padding, 0);
+            font.Recs = recs;
+            Raylib.ImageMipmaps(ref atlas);
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
         }
-        return _fonts[^1];
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return false;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        _fonts[index] = font;
+        _loaded[index] = true;
+        return true;
     }
 
     public void Dispose()
     {
-        if (!_owned)
+        for (var i = 0; i < _fonts.Length; i++)
         {
-            return;
-        }
-        foreach (var f in _fonts)
-        {
-            Raylib.UnloadFont(f);
+            // A size that fell back shares the middle atlas: unload that one only once.
+            if (_loaded[i] && (i == ReferenceIndex || _fonts[i].Texture.Id != _fonts[ReferenceIndex].Texture.Id))
+            {
+                Raylib.UnloadFont(_fonts[i]);
+            }
         }
     }
 }

@@ -29,10 +29,14 @@ internal sealed class FrameReport
             return;
         }
         _firstShown = true;
-        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        var ms = (DateTime.UtcNow - started).TotalMilliseconds;
-        _error.WriteLine(FormattableString.Invariant($"first frame after {ms:F0} ms"));
+        _error.WriteLine(FormattableString.Invariant($"first frame after {SinceStart():F0} ms"));
     }
+
+    /// <summary>A start-up milestone, to see where the time before the first frame goes.</summary>
+    public void Mark(string what) => _error.WriteLine(FormattableString.Invariant($"{what} after {SinceStart():F0} ms"));
+
+    private static double SinceStart() =>
+        (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
 
     public void EndFrame(bool drew)
     {

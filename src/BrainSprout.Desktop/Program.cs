@@ -1,12 +1,13 @@
 using BrainSprout.Automation;
 using BrainSprout.Desktop;
+using BrainSprout.Platform;
 using BrainSprout.Scene;
 
-// The scene the program shows: swap this line for the real screens once they exist.
-Action<BrainSprout.Platform.GameRuntime> buildScene = runtime => PlaceholderScene.Build(runtime);
+// The scene the program shows (PlaceholderScene.Build stands in when the screens are being reworked).
+Action<GameRuntime> buildScene = runtime => GameScene.Build(runtime);
 
-// The built-in player for --autoplay; null until it exists.
-Func<BrainSprout.Platform.GameRuntime, BrainSprout.Platform.IRandomSource, Action>? autoplay = null;
+// The built-in player for --autoplay: it plays every game it can, then asks the program to quit.
+Func<GameRuntime, IRandomSource, Action>? autoplay = (runtime, random) => new AutoplayBot(runtime, random).Update;
 
 try
 {

@@ -65,24 +65,27 @@ internal sealed class RaylibWindow : IWindowBackend
     {
         var options = session.Options;
         var runtime = session.Runtime;
+        var report = options.Report ? new FrameReport(session.Error) : null;
         var log = _log ?? runtime.Log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "BrainSprout");
         if (!Raylib.IsWindowReady())
         {
-            session.Error.WriteLine("BrainSprout: the window could not be opened (is there a display? try --headless)");
-            return 3;
+            session.Error.WriteLine("BrainSprout: the window could not be opened; use --headless to run without a window");
+            _audio?.Dispose();
+            return Launcher.ExitNoWindow;
         }
         // Escape must not end a child's game by accident; the window's close button does.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon(Path.Combine(session.ProgramFolder, "assets", "pictures", "icon.png"));
 
         var textures = new TextureStore(Path.Combine(session.ProgramFolder, "assets", "pictures"), log);
+        report?.Mark("window open");
         var fonts = FontSet.Load(Path.Combine(session.ProgramFolder, "assets", "fonts", "ui.otf"), log);
+        report?.Mark("fonts loaded");
         var renderer = new CanvasRenderer(textures, fonts);
         var pointer = new PointerInput();
-        var report = options.Report ? new FrameReport(session.Error) : null;
 
         // A script's shot shows the scene as it is at that command, drawn afresh.
         session.ShotWriter = path =>
@@ -97,7 +100,6 @@ internal sealed class RaylibWindow : IWindowBackend
         var lastFrame = 0.0;
         var lastPresent = double.NegativeInfinity;
         var presentsDue = 0;
-        var exitCode = 0;
         var stoppedByScript = false;
 
         while (!Raylib.WindowShouldClose())
@@ -133,6 +135,10 @@ internal sealed class RaylibWindow : IWindowBackend
             if (runtime.TakeRedraw())
             {
                 renderer.Render(runtime.Root);
+                if (session.Frames == 0)
+                {
+                    report?.Mark("first canvas drawn");
+                }
                 drew = true;
                 // Both buffers of the window get the new picture.
                 presentsDue = 2;
@@ -173,18 +179,12 @@ internal sealed class RaylibWindow : IWindowBackend
             }
         }
 
-        if (stoppedByScript)
+        var exitCode = stoppedByScript ? Launcher.ExitScriptFailed : session.ExitCode;
+        // Written after a failed script too: the picture shows what the failing tap met.
+        if (options.ScreenshotPath is { } path)
         {
-            exitCode = Launcher.ExitScriptFailed;
-        }
-        else
-        {
-            exitCode = session.ExitCode;
-            if (options.ScreenshotPath is { } path)
-            {
-                renderer.Render(runtime.Root);
-                CanvasShot.Write(renderer.Target, path, session.Error);
-            }
+            renderer.Render(runtime.Root);
+            CanvasShot.Write(renderer.Target, path, session.Error);
         }
         report?.Finish(session.Frames);
         _audio?.Dispose();

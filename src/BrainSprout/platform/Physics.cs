@@ -182,9 +182,11 @@ public sealed class Body : Component
     {
         if (other.Body.Tag is Body otherBody)
         {
-            foreach (var c in Owner.Components)
+            // Indexed: a foreach over the read-only list would box its enumerator on every contact.
+            var components = Owner.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is Behaviour b)
+                if (components[i] is Behaviour b)
                 {
                     b.OnTriggerEnter(otherBody.Owner);
                 }

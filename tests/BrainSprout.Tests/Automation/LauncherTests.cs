@@ -1,0 +1,200 @@
+using BrainSprout.Automation;
+using BrainSprout.Platform;
+using BrainSprout.Scene;
+
+namespace BrainSprout.Tests.Automation;
+
+/// <summary>The program's exit codes and messages, run in process on the headless loop.</summary>
+public sealed class LauncherTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("brainsprout-launch-");
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _error = new();
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    private string File(string name, string text)
+    {
+        var path = Path.Combine(_dir.FullName, name);
+        System.IO.File.WriteAllText(path, text);
+        return path;
+    }
+
+    private int Run(string[] args, Func<GameRuntime, IRandomSource, Action>? autoplay = null, Func<IWindowBackend>? window = null, Action<GameRuntime>? scene = null)
+    {
+        string[] all = [.. args, "--log", Path.Combine(_dir.FullName, "log.txt")];
+        return Launcher.Run(all, _out, _error, AppContext.BaseDirectory, scene ?? (r => PlaceholderScene.Build(r)), autoplay, window);
+    }
+
+    [Theory]
+    [InlineData("--headless --wrong", "unknown flag \"--wrong\"")]
+    [InlineData("--headless --seed x", "--seed \"x\"")]
+    [InlineData("--headless --data /no/such/folder/here", "--data \"/no/such/folder/here\": no such folder")]
+    public void A_bad_command_line_exits_2_with_one_line(string args, string message)
+    {
+        Assert.Equal(Launcher.ExitUsage, Run(args.Split(' ')));
+
+        var text = _error.ToString();
+        Assert.Contains(message, text, StringComparison.Ordinal);
+        Assert.Single(text.TrimEnd().Split('\n'));
+    }
+
+    [Fact]
+    public void A_bad_script_line_exits_2_before_any_frame_runs()
+    {
+        var built = false;
+        var script = File("bad.script", "wait 1\ntap ui_main/btn_press\nleap 3\n");
+
+        var code = Run(["--headless", "--script", script], scene: r => built = true);
+
+        Assert.Equal(Launcher.ExitUsage, code);
+        Assert.Contains("bad.script:3: unknown command \"leap\"", _error.ToString(), StringComparison.Ordinal);
+        Assert.False(built);
+    }
+
+    [Fact]
+    public void A_script_that_taps_what_it_cannot_reach_exits_1()
+    {
+        var script = File("miss.script", "wait 0.1\ntap ui_main/txt_title\n");
+
+        Assert.Equal(Launcher.ExitScriptFailed, Run(["--headless", "--script", script]));
+        Assert.Contains("script failed: ", _error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("miss.script:2", _error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_good_script_runs_headless_to_its_end_and_exits_0()
+    {
+        var dump = Path.Combine(_dir.FullName, "scene.json");
+        var script = File("ok.script", $"wait 0.2\ntap ui_main/btn_press\ntap ui_main/btn_press\nshot x.png\ndump {dump}\n");
+
+        Assert.Equal(Launcher.ExitOk, Run(["--headless", "--seed", "4", "--script", script]));
+
+        var counter = SceneDump.Read(System.IO.File.ReadAllText(dump)).Objects.Single(o => o.Path == "ui_main/txt_count");
+        Assert.Equal("2", counter.Text);
+        Assert.Contains("shot x.png: skipped", _error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Frames_limit_the_headless_run()
+    {
+        long frames = 0;
+
+        var code = Run(["--headless", "--frames", "25"], scene: r => r.Root.Add(new SceneObject("clock")).Add(new FrameCounter(() => frames++)));
+
+        Assert.Equal(Launcher.ExitOk, code);
+        Assert.Equal(25, frames);
+    }
+
+    [Fact]
+    public void Autoplay_runs_until_the_player_quits_and_uses_its_own_generator()
+    {
+        IRandomSource? given = null;
+        GameRuntime? runtime = null;
+        var updates = 0;
+
+        var code = Run(["--headless", "--autoplay", "--seed", "5"], autoplay: (r, random) =>
+        {
+            (runtime, given) = (r, random);
+            return () =>
+            {
+                if (++updates == 30)
+                {
+                    r.RequestQuit();
+                }
+            };
+        });
+
+        Assert.Equal(Launcher.ExitOk, code);
+        Assert.Equal(30, updates);
+        Assert.NotSame(runtime!.Random, given);
+    }
+
+    [Fact]
+    public void Autoplay_without_a_player_is_a_usage_error()
+    {
+        Assert.Equal(Launcher.ExitUsage, Run(["--headless", "--autoplay"]));
+        Assert.Contains("autoplay is not available yet", _error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_prints_the_flags_and_exits_0_without_building_anything()
+    {
+        var built = false;
+
+        Assert.Equal(Launcher.ExitOk, Run(["--help"], scene: r => built = true));
+        Assert.Contains("--screenshot FILE", _out.ToString(), StringComparison.Ordinal);
+        Assert.False(built);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_exits_3_and_points_to_headless()
+    {
+        var window = new NoDisplay();
+
+        Assert.Equal(Launcher.ExitNoWindow, Run([], window: () => window));
+        Assert.Contains("use --headless", _error.ToString(), StringComparison.Ordinal);
+        Assert.False(window.Ran);
+    }
+
+    [Fact]
+    public void The_window_run_gets_the_scene_the_script_and_a_real_preferences_file()
+    {
+        var window = new FakeWindow();
+        var prefs = Path.Combine(_dir.FullName, "prefs.json");
+        var script = File("w.script", "tap ui_main/btn_press\nshot a.png\n");
+
+        Assert.Equal(Launcher.ExitOk, Run(["--script", script, "--prefs", prefs], window: () => window));
+
+        Assert.Equal(["a.png"], window.Shots);
+        Assert.Equal("1", window.CounterText);
+        Assert.IsType<JsonFilePreferences>(window.Preferences);
+        Assert.True(window.BackgroundFetch);
+    }
+
+    private sealed class FrameCounter(Action onStep) : Behaviour
+    {
+        public override void FixedUpdate(float dt) => onStep();
+    }
+
+    private sealed class NoDisplay : IWindowBackend
+    {
+        public bool Ran { get; private set; }
+
+        public string? WhyNoWindow() => "there is no display";
+
+        public IAudio OpenAudio(string soundsFolder, ILog log) => NullAudio.Instance;
+
+        public int Run(GameSession session)
+        {
+            Ran = true;
+            return 0;
+        }
+    }
+
+    /// <summary>A window loop with no window: the same frame rules, shots recorded.</summary>
+    private sealed class FakeWindow : IWindowBackend
+    {
+        public List<string> Shots { get; } = [];
+
+        public string? CounterText { get; private set; }
+
+        public IPreferences? Preferences { get; private set; }
+
+        public bool BackgroundFetch { get; private set; }
+
+        public string? WhyNoWindow() => null;
+
+        public IAudio OpenAudio(string soundsFolder, ILog log) => new RecordingAudio();
+
+        public int Run(GameSession session)
+        {
+            session.ShotWriter = Shots.Add;
+            Preferences = session.Runtime.Preferences;
+            BackgroundFetch = session.Runtime.Services.BackgroundFetch;
+            var code = Launcher.RunHeadless(session);
+            CounterText = session.Runtime.Root.FindRequired("ui_main/txt_count").Require<Label>().Text;
+            return code;
+        }
+    }
+}
