@@ -64,7 +64,8 @@ public static class Game1Scene
         press.Add(new Image(MolePictures.Hole, 240, 110));
         var mole = hole.Add(new SceneObject("sp_mole") { LocalPosition = new Vector2(0, 70) });
         mole.Add(new Image(MolePictures.Mole, 180, 200));
-        var good = mole.Add(new SceneObject("img_good") { LocalPosition = new Vector2(0, 40) });
+        // The mole holds its sign below its face: the carried picture sits on it.
+        var good = mole.Add(new SceneObject("img_good") { LocalPosition = new Vector2(0, -40) });
         var goodImage = good.Add(new Image(null, 100, 100));
         // Scene content the game does not drive: a spot for a thing lying by the hole.
         var thing = hole.Add(new SceneObject("img_thing"));

@@ -24,19 +24,17 @@ internal static class MenuScene
         // Page 0: the test. Both variants start it; the locked one asks for the unlock video instead.
         var test = menu.main_layer[0];
         menu.btn_test_game0 = ScreenKit.PictureButton(test, "btn_test_game0", "menu_test0", 440, 440, 0, 120, app.makeTest).Owner;
-        ScreenKit.Picture(menu.btn_test_game0, "img_lock", "menu_lock", 96, 96, 170, 170);
-        ScreenKit.Picture(menu.btn_test_game0, "img_video", "menu_video", 64, 64, 170, 90);
+        // The locked picture carries its own lock and "watch to unlock" badge.
         menu.btn_test_game1 = ScreenKit.PictureButton(test, "btn_test_game1", "menu_test1", 440, 440, 0, 120, app.makeTest).Owner;
         menu.txt_test_num = ScreenKit.Text(test, "txt_test_num", UiText.TestLabelPlaceholder, 96, 0, -220);
 
-        // Page 1: the five games as big cards, two a row.
+        // Page 1: the five games as big cards, two a row; each card's picture carries the game's name.
         var games = menu.main_layer[1];
         for (var i = 0; i < 5; i++)
         {
             var x = i == 4 ? 0f : (i % 2 == 0 ? -170f : 170f);
             var y = 380f - (i / 2 * 280f);
             var button = ScreenKit.PictureButton(games, "btn_game" + i, "menu_game" + (i + 1), 300, 240, x, y, menu.btnGame, i);
-            ScreenKit.Text(button.Owner, "txt_name", UiText.GameNames[i], 40, 0, -95);
             var mark = ScreenKit.Picture(button.Owner, "img_lock", "menu_lock", 96, 96, 100, 70);
             ScreenKit.Picture(mark, "img_video", "menu_video", 64, 64, 0, -80);
             menu.btn_game[i] = button;
