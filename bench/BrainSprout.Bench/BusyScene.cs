@@ -85,7 +85,8 @@ internal static class BusyScene
 
         public override void FixedUpdate(float dt)
         {
-            _value = (_value + 1) % 10_000;
+            // Stays within the numbers whose texts are made once (NumberText), as the game's clock and scores do.
+            _value = (_value + 1) % 9_000;
             for (var i = 0; i < _labels.Length; i++)
             {
                 _labels[i].SetNumber(_value + i);

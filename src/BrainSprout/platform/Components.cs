@@ -8,6 +8,16 @@ public abstract class Component
     public SceneObject Owner { get; internal set; } = null!;
 
     protected void Changed() => Owner?.Runtime?.MarkChanged();
+
+    /// <summary>Stores a drawn value; a real change asks for a redraw.</summary>
+    protected void Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            Changed();
+        }
+    }
 }
 
 public enum TextAlign
@@ -44,14 +54,7 @@ public sealed class Image : Component
     public Rgba Color
     {
         get => _color;
-        set
-        {
-            if (_color != value)
-            {
-                _color = value;
-                Changed();
-            }
-        }
+        set => Set(ref _color, value);
     }
 
     public float Alpha
@@ -63,14 +66,7 @@ public sealed class Image : Component
     public Vector2 Size
     {
         get => _size;
-        set
-        {
-            if (_size != value)
-            {
-                _size = value;
-                Changed();
-            }
-        }
+        set => Set(ref _size, value);
     }
 
     /// <summary>Whether a press on the picture stops there (and reaches the button of the object or of a parent).</summary>
@@ -113,27 +109,13 @@ public sealed class Shape : Component
     public Rgba Color
     {
         get => _color;
-        set
-        {
-            if (_color != value)
-            {
-                _color = value;
-                Changed();
-            }
-        }
+        set => Set(ref _color, value);
     }
 
     public Vector2 Size
     {
         get => _size;
-        set
-        {
-            if (_size != value)
-            {
-                _size = value;
-                Changed();
-            }
-        }
+        set => Set(ref _size, value);
     }
 
     public bool BlocksInput { get; set; } = true;
@@ -177,14 +159,7 @@ public sealed class Label : Component
     public Rgba Color
     {
         get => _color;
-        set
-        {
-            if (_color != value)
-            {
-                _color = value;
-                Changed();
-            }
-        }
+        set => Set(ref _color, value);
     }
 
     /// <summary>Shows a number as plain decimal text, without allocating for everyday values.</summary>
@@ -209,14 +184,7 @@ public sealed class Button : Component
     public bool Pressable
     {
         get => _pressable;
-        set
-        {
-            if (_pressable != value)
-            {
-                _pressable = value;
-                Changed();
-            }
-        }
+        set => Set(ref _pressable, value);
     }
 
     public Vector2 Size { get; set; }
