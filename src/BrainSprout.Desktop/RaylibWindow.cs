@@ -100,7 +100,6 @@ internal sealed class RaylibWindow : IWindowBackend
         var lastFrame = 0.0;
         var lastPresent = double.NegativeInfinity;
         var presentsDue = 0;
-        var stoppedByScript = false;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -121,7 +120,6 @@ internal sealed class RaylibWindow : IWindowBackend
             }
             if (!session.BeforeFrame())
             {
-                stoppedByScript = true;
                 break;
             }
 
@@ -179,7 +177,7 @@ internal sealed class RaylibWindow : IWindowBackend
             }
         }
 
-        var exitCode = stoppedByScript ? Launcher.ExitScriptFailed : session.ExitCode;
+        var exitCode = session.ExitCode;
         // Written after a failed script too: the picture shows what the failing tap met.
         if (options.ScreenshotPath is { } path)
         {

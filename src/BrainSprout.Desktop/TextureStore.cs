@@ -27,8 +27,6 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         _log = log;
     }
 
-    public int LoadedCount => _textures.Count;
-
     /// <summary>Loads every picture the shown scene needs and does not have yet.</summary>
     public void Prepare(SceneObject root)
     {

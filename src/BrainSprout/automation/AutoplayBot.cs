@@ -81,7 +81,6 @@ public sealed class AutoplayBot
     private const string StartPath = "ui_ready/btn_start";
     private const string EndPath = "ui_end";
     private const string ContinuePath = "ui_end/btn_continue";
-    private const string LoadPath = "ui_load";
     private const string AdPath = "ui_ad";
 
     private static readonly string[] s_gameCards =
@@ -150,7 +149,7 @@ public sealed class AutoplayBot
                 NextGame();
                 break;
             case Step.OpenGamesTab:
-                if (ScreenUp(MenuPath) && !Shown(LoadPath))
+                if (ScreenUp(MenuPath))
                 {
                     var tab = _runtime.Root.Find(GamesTabPath);
                     if (tab?.Get<Button>() is { Pressable: true })
@@ -285,7 +284,7 @@ public sealed class AutoplayBot
 
     private bool Shown(string path) => _runtime.Root.Find(path) is { IsShown: true };
 
-    /// <summary>A screen is up when it is shown and no later screen covers it.</summary>
+    /// <summary>A screen is up when it is shown and no later screen (the loading overlay among them) covers it.</summary>
     private bool ScreenUp(string path)
     {
         if (!Shown(path))

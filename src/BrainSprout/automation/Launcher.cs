@@ -55,7 +55,7 @@ public sealed class GameSession
         || Script is { Finished: true }
         || (Options.Frames is { } n && Frames >= n);
 
-    public int ExitCode => Script?.Failure is null ? 0 : 1;
+    public int ExitCode => Script?.Failure is null ? Launcher.ExitOk : Launcher.ExitScriptFailed;
 
     /// <summary>Runs the script's commands and the autoplay due before this frame; false if the script just failed.</summary>
     public bool BeforeFrame()

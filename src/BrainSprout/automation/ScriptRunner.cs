@@ -111,17 +111,22 @@ public sealed class ScriptRunner
             Fail(command, $"\"{path}\" is hidden");
             return;
         }
-        var result = _runtime.Press(target.WorldPosition);
-        if (result.Fired && result.Button is { } button && (Contains(target, result.Hit) || Contains(button.Owner, target)))
+        // Judged before the press, as a finger would land, so that a tap meant for one button never fires another.
+        var point = target.WorldPosition;
+        var hit = _runtime.HitTest(point);
+        var button = hit is null ? null : GameRuntime.ButtonFor(hit);
+        var reachesTarget = button is not null && (Contains(target, hit) || Contains(button.Owner, target));
+        if (reachesTarget && button!.Pressable)
         {
+            _runtime.Press(point);
             return;
         }
-        var why = result switch
+        var why = button switch
         {
-            { Hit: null } => "it landed on nothing",
-            { Button: { Pressable: false } b } when Contains(b.Owner, target) || Contains(target, b.Owner) => "its button is not pressable",
-            { Button: { } b, Fired: true } => $"it fired {b.Owner.Path} instead",
-            _ => $"it landed on {result.Hit!.Path}, which has no button of \"{path}\"",
+            _ when hit is null => "it landed on nothing",
+            { Pressable: false } b when Contains(b.Owner, target) || Contains(target, b.Owner) => "its button is not pressable",
+            { Pressable: true } b => $"it would fire {b.Owner.Path} instead",
+            _ => $"it landed on {hit.Path}, which has no button of \"{path}\"",
         };
         Fail(command, $"tapping \"{path}\" did nothing: {why}");
     }

@@ -69,49 +69,34 @@ public sealed class DataFileFetcher
         }
         if (!_background)
         {
-            var result = ReadNow(path);
+            // Nothing here waits on the main thread, so blocking on the read cannot deadlock.
+            var result = ReadAsync(url, path).GetAwaiter().GetResult();
             _runtime.Post(() => done(result));
             return;
         }
         _ = Task.Run(async () =>
         {
-            FetchResult result;
-            using var cancel = new CancellationTokenSource(Timeout);
-            try
-            {
-                var read = _read(path, cancel.Token);
-                var first = await Task.WhenAny(read, Task.Delay(Timeout, CancellationToken.None)).ConfigureAwait(false);
-                result = first == read
-                    ? FetchResult.Success(await read.ConfigureAwait(false))
-                    : FetchResult.Failure($"{url}: no answer within {Timeout.TotalSeconds:0.#} s");
-            }
-            catch (Exception e)
-            {
-                // Whatever the read did, the game gets its answer; a lost answer would hang a loading screen.
-                result = FetchResult.Failure($"{url}: {Describe(e)}");
-            }
+            var result = await ReadAsync(url, path).ConfigureAwait(false);
             _runtime.Post(() => done(result));
         });
     }
 
-    private FetchResult ReadNow(string path)
+    private async Task<FetchResult> ReadAsync(string url, string path)
     {
+        using var cancel = new CancellationTokenSource(Timeout);
         try
         {
-            var read = _read(path, CancellationToken.None);
-            if (!read.Wait(Timeout))
-            {
-                return FetchResult.Failure($"{path}: no answer within {Timeout.TotalSeconds:0.#} s");
-            }
-            return FetchResult.Success(read.Result);
+            // The wait gives up on a read that ignores its token.
+            return FetchResult.Success(await _read(path, cancel.Token).WaitAsync(Timeout).ConfigureAwait(false));
         }
-        catch (AggregateException e) when (e.InnerException is { } inner)
+        catch (TimeoutException)
         {
-            return FetchResult.Failure($"{path}: {Describe(inner)}");
+            return FetchResult.Failure($"{url}: no answer within {Timeout.TotalSeconds:0.#} s");
         }
         catch (Exception e)
         {
-            return FetchResult.Failure($"{path}: {Describe(e)}");
+            // Whatever the read did, the game gets its answer; a lost answer would hang a loading screen.
+            return FetchResult.Failure($"{url}: {Describe(e)}");
         }
     }
 

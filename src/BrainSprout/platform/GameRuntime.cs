@@ -215,23 +215,29 @@ public sealed class GameRuntime
     public PressResult Press(Vector2 canvasPoint)
     {
         var hit = HitTest(Root, canvasPoint);
-        if (hit is null)
+        if (hit is null || ButtonFor(hit) is not { } button)
         {
-            return new PressResult(null, null, false);
+            return new PressResult(hit, null, false);
         }
-        for (var o = hit; o is not null; o = o.Parent)
+        if (!button.Pressable)
         {
-            if (o.Get<Button>() is { } button)
+            return new PressResult(hit, button, false);
+        }
+        button.Fire();
+        return new PressResult(hit, button, true);
+    }
+
+    /// <summary>The button that a press on the object reaches: its own, else its nearest parent's.</summary>
+    public static Button? ButtonFor(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.Get<Button>() is { } button)
             {
-                if (button.Pressable)
-                {
-                    button.Fire();
-                    return new PressResult(hit, button, true);
-                }
-                return new PressResult(hit, button, false);
+                return button;
             }
         }
-        return new PressResult(hit, null, false);
+        return null;
     }
 
     /// <summary>The topmost shown object at the point that takes presses, or null.</summary>
@@ -364,13 +370,9 @@ public sealed class GameRuntime
         _structureChanged = false;
         _behaviours.Clear();
         _animators.Clear();
-        var oldBodies = _bodies.Count;
         _bodies.Clear();
         Collect(Root);
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            _physics.Add(_bodies[i]);
-        }
+        _physics.Sync(_bodies);
         if (!_started)
         {
             return;
@@ -385,7 +387,6 @@ public sealed class GameRuntime
                 }
             }
         }
-        _ = oldBodies;
     }
 
     private void Collect(SceneObject node)
@@ -442,26 +443,13 @@ public sealed class GameRuntime
         {
             return;
         }
+        // Leaving the scene marks its lists for a rebuild, which also takes the bodies out of the world.
         foreach (var o in _removals)
         {
-            RemoveBodies(o);
             Tweens.Kill(o);
-            o.DetachFromParent();
+            o.SetParent(null);
         }
         _removals.Clear();
-        _structureChanged = true;
-    }
-
-    private void RemoveBodies(SceneObject o)
-    {
-        if (o.Get<Body>() is { } body)
-        {
-            _physics.Remove(body);
-        }
-        foreach (var c in o.Children)
-        {
-            RemoveBodies(c);
-        }
     }
 }
 

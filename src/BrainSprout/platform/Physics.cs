@@ -120,6 +120,8 @@ public sealed class Body : Component
     {
         if (Native is { } n)
         {
+            // Kept for a return to the scene, and for whoever still reads it meanwhile.
+            _velocity = Velocity;
             world.Remove(n);
             Native = null;
         }
@@ -202,21 +204,30 @@ internal sealed class PhysicsWorld
     private readonly World _world = new(AVec2.Zero);
     private readonly List<Body> _bodies = [];
 
-    public int BodyCount => _bodies.Count;
-
-    public void Add(Body body)
+    /// <summary>Makes the world hold exactly the bodies of the scene: new ones join, ones that left are removed.</summary>
+    public void Sync(List<Body> inScene)
     {
-        if (body.Native is null)
+        foreach (var body in inScene)
         {
-            body.Create(_world);
-            _bodies.Add(body);
+            if (body.Native is null)
+            {
+                body.Create(_world);
+                _bodies.Add(body);
+            }
         }
-    }
-
-    public void Remove(Body body)
-    {
-        body.Remove(_world);
-        _bodies.Remove(body);
+        // Every body of the scene is in the world now, so equal counts mean that none has left.
+        if (_bodies.Count == inScene.Count)
+        {
+            return;
+        }
+        for (var i = _bodies.Count - 1; i >= 0; i--)
+        {
+            if (!inScene.Contains(_bodies[i]))
+            {
+                _bodies[i].Remove(_world);
+                _bodies.RemoveAt(i);
+            }
+        }
     }
 
     public void Step(float dt)

@@ -54,41 +54,20 @@ public sealed class SceneObject
     public Vector2 LocalPosition
     {
         get => _localPosition;
-        set
-        {
-            if (_localPosition != value)
-            {
-                _localPosition = value;
-                Runtime?.MarkChanged();
-            }
-        }
+        set => Set(ref _localPosition, value);
     }
 
     /// <summary>Turn in degrees about the axis facing the viewer, counter-clockwise.</summary>
     public float Rotation
     {
         get => _rotation;
-        set
-        {
-            if (_rotation != value)
-            {
-                _rotation = value;
-                Runtime?.MarkChanged();
-            }
-        }
+        set => Set(ref _rotation, value);
     }
 
     public float Scale
     {
         get => _scale;
-        set
-        {
-            if (_scale != value)
-            {
-                _scale = value;
-                Runtime?.MarkChanged();
-            }
-        }
+        set => Set(ref _scale, value);
     }
 
     /// <summary>Path of names from the scene root, e.g. "ui_main/page1/btn_game0".</summary>
@@ -98,14 +77,16 @@ public sealed class SceneObject
 
     public void Hide() => SetShown(false);
 
-    public void SetShown(bool shown)
+    public void SetShown(bool shown) => Set(ref _activeSelf, shown);
+
+    /// <summary>Stores a drawn value; a real change asks for a redraw.</summary>
+    private void Set<T>(ref T field, T value) where T : IEquatable<T>
     {
-        if (_activeSelf == shown)
+        if (!field.Equals(value))
         {
-            return;
+            field = value;
+            Runtime?.MarkChanged();
         }
-        _activeSelf = shown;
-        Runtime?.MarkChanged();
     }
 
     public SceneObject Add(SceneObject child)
@@ -128,10 +109,13 @@ public sealed class SceneObject
                 throw new InvalidOperationException($"{Name} cannot become a child of its own child {parent!.Name}");
             }
         }
+        var oldRuntime = Runtime;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
         Attach(parent?.Runtime);
+        // The scene it left (or moved within) steps, simulates and draws in an order that changed.
+        oldRuntime?.OnStructureChanged();
     }
 
     public T Add<T>(T component) where T : Component
@@ -235,13 +219,6 @@ public sealed class SceneObject
         {
             c.MarkDestroyed();
         }
-    }
-
-    internal void DetachFromParent()
-    {
-        Parent?._children.Remove(this);
-        Parent = null;
-        Attach(null);
     }
 
     internal void Attach(GameRuntime? runtime)

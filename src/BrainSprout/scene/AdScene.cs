@@ -10,8 +10,8 @@ internal static class AdScene
     public static SceneObject Build(SceneObject root)
     {
         var screen = ScreenKit.Screen(root, "ui_ad", null, ScreenKit.Dim);
-        ScreenKit.Picture(screen, "img_ad", "ui_ad", 640, 1000, 0, 40);
-        ScreenKit.Picture(screen, "btn_close", "btn_close", 110, 110, 270, 520);
+        ScreenKit.Picture(screen, "img_ad", Art.UiAd, 640, 1000, 0, 40);
+        ScreenKit.Picture(screen, "btn_close", Art.BtnClose, 110, 110, 270, 520);
         screen.Hide();
         return screen;
     }

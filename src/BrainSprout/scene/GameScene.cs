@@ -12,7 +12,7 @@ public static class GameScene
 {
     /// <summary>Clip names of the controller's sound sources, in the order of its fields.</summary>
     public static readonly string[] SoundNames =
-        ["as_bg", "as_ready", "as_hit", "as_no_hit", "as_right", "as_wrong", "as_end", "as_bird", "as_ball"];
+        [Art.SoundBg, Art.SoundReady, Art.SoundHit, Art.SoundNoHit, Art.SoundRight, Art.SoundWrong, Art.SoundEnd, Art.SoundBird, Art.SoundBall];
 
     public static App Build(GameRuntime runtime, IVideoAdNetwork? adNetwork = null)
     {
@@ -44,12 +44,7 @@ public static class GameScene
         app.ui_ready = ReadyScene.Build(root);
         for (var i = 0; i < 5; i++)
         {
-            var screen = GameScreens.Build(runtime, i);
-            if (screen.Parent is null)
-            {
-                root.Add(screen);
-            }
-            app.ui_game[i] = screen;
+            app.ui_game[i] = GameScreens.Build(runtime, i);
         }
         app.ui_end = EndScene.Build(root);
         app.ui_test_end = TestEndScene.Build(root);

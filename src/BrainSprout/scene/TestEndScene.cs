@@ -8,18 +8,18 @@ internal static class TestEndScene
 {
     public static SceneObject Build(SceneObject root)
     {
-        var screen = ScreenKit.Screen(root, "ui_test_end", "bg_test_end");
+        var screen = ScreenKit.Screen(root, "ui_test_end", Art.BgTestEnd);
         var summary = screen.Add(new UI_TestEnd());
         ScreenKit.Text(screen, "txt_title", UiText.TestResultTitle, 64, 0, 540);
         for (var i = 0; i < 5; i++)
         {
             var y = 410 - (i * 150);
-            ScreenKit.Picture(screen, "img_row" + i, "menu_best" + (i + 1), 600, 140, 0, y);
+            ScreenKit.Picture(screen, "img_row" + i, Art.MenuBest(i + 1), 600, 140, 0, y);
             summary.text_num[i] = ScreenKit.Text(screen, "text_num" + i, "0", 72, 180, y);
         }
         ScreenKit.Text(screen, "txt_total", UiText.Total, 56, -150, -340);
         summary.text_total_num = ScreenKit.Text(screen, "text_total_num", "0", 110, 110, -340);
-        ScreenKit.PictureButton(screen, "btn_continue", "btn_continue", 320, 150, 0, -500, summary.btnContinue);
+        ScreenKit.PictureButton(screen, "btn_continue", Art.BtnContinue, 320, 150, 0, -500, summary.btnContinue);
         return screen;
     }
 }

@@ -1,4 +1,5 @@
 using BrainSprout.Platform;
+using BrainSprout.Scene;
 
 namespace BrainSprout.Screens;
 
@@ -13,20 +14,20 @@ public sealed class UI_End : Behaviour
     public void init()
     {
         var g = App.game_read_index;
-        img_end.SetPicture("title_game" + (g + 1));
-        img_num.SetPicture("ui_end_index" + g);
+        img_end.SetPicture(Art.GameTitle(g + 1));
+        img_num.SetPicture(Art.EndMedal(g));
         txt_total_num.SetNumber(App.total_all_num);
         for (var i = 0; i < 6; i++)
         {
             var row = img_level[i];
             var numbers = row.FindRequired("ui_level");
-            row.Require<Image>().SetPicture("lan_level_0");
+            row.Require<Image>().SetPicture(Art.LevelRowEmpty);
             numbers.Hide();
             if (App.total_lv_ooo[i] == 0 && App.total_lv_xxx[i] == 0)
             {
                 continue;
             }
-            row.Require<Image>().SetPicture("lan_level_" + (i + 1));
+            row.Require<Image>().SetPicture(Art.LevelRow(i + 1));
             numbers.Show();
             numbers.FindRequired("txt_num").Require<Label>().SetNumber(App.total_lv_num[i]);
             numbers.FindRequired("txt_ooo").Require<Label>().SetNumber(App.total_lv_ooo[i]);

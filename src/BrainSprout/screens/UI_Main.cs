@@ -30,7 +30,7 @@ public sealed class UI_Main : Behaviour
             var tab = btn_down[i];
             var selected = i == select_down_index;
             tab.Pressable = !selected;
-            tab.Owner.Require<Image>().SetPicture(selected ? "btn_down" + i + "_1" : "btn_down" + i);
+            tab.Owner.Require<Image>().SetPicture(Art.Tab(i, selected));
             main_layer[i].SetShown(selected);
         }
         switch (select_down_index)
@@ -89,7 +89,7 @@ public sealed class UI_Main : Behaviour
     }
 
     public void dealSound() =>
-        btn_sound.Owner.Require<Image>().SetPicture(App.is_sound == 1 ? "btn_my_sound_on" : "btn_my_sound_off");
+        btn_sound.Owner.Require<Image>().SetPicture(App.is_sound == 1 ? Art.SoundOn : Art.SoundOff);
 
     public void btnDown(int index)
     {

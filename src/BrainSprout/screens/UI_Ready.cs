@@ -18,8 +18,8 @@ public sealed class UI_Ready : Behaviour
         {
             txt_tip.Text = UiText.Instructions[index];
         }
-        img_tip0.SetPicture("title_game" + (index + 1));
-        img_tip1.SetPicture("tips_game" + (ready_index + 1));
+        img_tip0.SetPicture(Art.GameTitle(index + 1));
+        img_tip1.SetPicture(Art.GameTips(ready_index + 1));
     }
 
     public void btnStart()

@@ -110,6 +110,21 @@ public sealed class ScriptRunnerTests
         Assert.Contains("not pressable", runner.Failure, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_tap_whose_centre_lies_on_another_button_fails_without_firing_either()
+    {
+        var rig = new Rig();
+        var coverPresses = 0;
+        var cover = rig.Runtime.Root.FindRequired("screen").Add(new SceneObject("cover"));
+        cover.Add(new Shape(ShapeKind.Rectangle, 50, 50, Rgba.Black));
+        cover.Add(new Button(() => coverPresses++));
+
+        var runner = rig.Run("tap screen/go");
+
+        Assert.Contains("it would fire screen/cover instead", runner.Failure, StringComparison.Ordinal);
+        Assert.Equal((0, 0), (rig.Presses, coverPresses));
+    }
+
     [Theory]
     [InlineData("wait 1", 60)]
     [InlineData("wait 0.5\nwait 0.5", 60)]

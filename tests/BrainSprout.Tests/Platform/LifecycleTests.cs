@@ -133,4 +133,35 @@ public sealed class LifecycleTests
         Assert.Equal(1, recorder.Steps);
         Assert.Empty(runtime.Root.Children);
     }
+
+    [Fact]
+    public void An_object_moved_to_another_parent_steps_in_its_new_place_and_one_taken_out_not_at_all()
+    {
+        var runtime = Scenes.Runtime();
+        var order = new List<string>();
+        var a = runtime.Root.Child("a");
+        a.Add(new Ticker("a", order));
+        var b = runtime.Root.Child("b");
+        b.Add(new Ticker("b", order));
+        runtime.RunFrame(1.0 / 60);
+        Assert.Equal(["a", "b"], order);
+
+        runtime.TakeRedraw();
+        b.Add(a);
+        Assert.True(runtime.TakeRedraw());
+        order.Clear();
+        runtime.RunFrame(1.0 / 60);
+        Assert.Equal(["b", "a"], order);
+
+        a.SetParent(null);
+        Assert.True(runtime.TakeRedraw());
+        order.Clear();
+        runtime.RunFrame(1.0 / 60);
+        Assert.Equal(["b"], order);
+    }
+
+    private sealed class Ticker(string name, List<string> steps) : Behaviour
+    {
+        public override void FixedUpdate(float dt) => steps.Add(name);
+    }
 }

@@ -195,8 +195,10 @@ public sealed class PhysicsTests
         Assert.Equal(10 + (240f * 5 / 60), runtime.Root.Find("b")!.LocalPosition.X, 0.01f);
     }
 
-    [Fact]
-    public void A_destroyed_body_leaves_the_world()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_destroyed_or_taken_out_of_the_scene_leaves_the_world(bool destroy)
     {
         var runtime = Scenes.Runtime();
         var journal = new Journal();
@@ -205,7 +207,14 @@ public sealed class PhysicsTests
         wall.Add(Body.FixedBox(100, 100));
         wall.Add(new Recorder("wall", journal));
         runtime.RunFrame(1.0 / 60);
-        ball.Destroy();
+        if (destroy)
+        {
+            ball.Destroy();
+        }
+        else
+        {
+            ball.SetParent(null);
+        }
         for (var i = 0; i < 60; i++)
         {
             runtime.RunFrame(1.0 / 60);

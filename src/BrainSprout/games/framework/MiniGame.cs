@@ -223,15 +223,28 @@ public abstract class MiniGame : MiniGameController
     public static string LevelPicture(int level) =>
         level >= 0 && level < s_levelPictures.Length ? s_levelPictures[level] : Art.LevelBadge(level + 1);
 
+    /// <summary>
+    /// One step of a timed wait: the accumulator grows by <paramref name="dt"/> and, once it has reached
+    /// <paramref name="threshold"/>, goes back to 0 (the excess is dropped) and the wait is over.
+    /// </summary>
+    protected static bool Elapsed(ref float counter, float dt, float threshold)
+    {
+        counter += dt;
+        if (counter < threshold)
+        {
+            return false;
+        }
+        counter = 0;
+        return true;
+    }
+
     private void CountdownTick(float dt)
     {
-        counter_game += dt;
-        if (counter_game < TickSeconds)
+        if (!Elapsed(ref counter_game, dt, TickSeconds))
         {
             return;
         }
         ready_time--;
-        counter_game = 0;
         _readyLabel.SetNumber(ready_time);
         if (ready_time == 0)
         {
@@ -248,13 +261,11 @@ public abstract class MiniGame : MiniGameController
 
     private void ClockTick(float dt)
     {
-        counter_game += dt;
-        if (counter_game < TickSeconds)
+        if (!Elapsed(ref counter_game, dt, TickSeconds))
         {
             return;
         }
         game_time--;
-        counter_game = 0;
         txt_time.SetNumber(game_time);
     }
 
@@ -270,12 +281,10 @@ public abstract class MiniGame : MiniGameController
 
     private void EndWait(float dt)
     {
-        counter_game += dt;
-        if (counter_game < EndWaitSeconds)
+        if (!Elapsed(ref counter_game, dt, EndWaitSeconds))
         {
             return;
         }
-        counter_game = 0;
         Owner.Hide();
         var end = App.share.ui_end;
         end.Show();
@@ -284,13 +293,11 @@ public abstract class MiniGame : MiniGameController
 
     private void Hold(float dt, bool right)
     {
-        counter_press += dt;
-        if (counter_press < TickSeconds)
+        if (!Elapsed(ref counter_press, dt, TickSeconds))
         {
             return;
         }
         in_press_state = PressNone;
-        counter_press = 0;
         BeforeHoldOverlayTest();
         var wrongCountWasTwo = false;
         if (ui_result.ActiveSelf)

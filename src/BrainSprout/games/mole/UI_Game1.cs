@@ -44,7 +44,7 @@ public sealed class UI_Game1 : MiniGame
     public int hole_state;
     public int press_hole_index;
 
-    // Reused so that a showing of moles does not build a fresh list for the remaining targets.
+    // Reused: the remaining targets are gathered at every showing of moles.
     private readonly List<int> _remaining = new(4);
     private readonly ImgHole[] _holes = new ImgHole[4];
     private readonly Image[] _targetImages = new Image[4];
@@ -246,12 +246,7 @@ public sealed class UI_Game1 : MiniGame
         }
         else
         {
-            GameSound.Play(App.share.as_wrong);
-            in_press_state = PressWrong;
-            counter_press = 0;
-            App.game_xxx_count++;
-            ShowResult(PictureWrong);
-            dealGameNum(1);
+            CountWrongAnswer();
         }
     }
 
@@ -259,10 +254,8 @@ public sealed class UI_Game1 : MiniGame
     {
         if (hole_state == 0)
         {
-            hole_counter_time += dt;
-            if (hole_counter_time >= hole_delay_time)
+            if (Elapsed(ref hole_counter_time, dt, hole_delay_time))
             {
-                hole_counter_time = 0;
                 hole_state = 1;
                 dealThing();
                 dealMole(0);
@@ -270,22 +263,19 @@ public sealed class UI_Game1 : MiniGame
         }
         if (hole_state == 1)
         {
-            hole_counter_time += dt;
-            if (hole_counter_time >= hole_stay_time)
+            if (Elapsed(ref hole_counter_time, dt, hole_stay_time))
             {
-                hole_counter_time = 0;
                 hole_state = 0;
                 dealMole(1);
             }
         }
     }
 
+    // The hold itself is already cleared by the cycle.
     protected override void BeforeHoldOverlayTest()
     {
         hole_counter_time = 0;
         hole_state = 0;
-        in_press_state = PressNone;
-        counter_press = 0;
         dealMole(1);
     }
 

@@ -102,23 +102,11 @@ public sealed class Harness
     {
         var target = Find(path);
         var point = CentreOf(target);
-        if (Runtime.HitTest(point) is { } hit && ButtonOf(hit) is { } other && other != ButtonOf(target))
+        if (Runtime.HitTest(point) is { } hit && GameRuntime.ButtonFor(hit) is { } other && other != GameRuntime.ButtonFor(target))
         {
             throw new InvalidOperationException($"pressing \"{path}\" would fire {other.Owner.Path} instead");
         }
         return Runtime.Press(point);
-    }
-
-    private static Button? ButtonOf(SceneObject o)
-    {
-        for (var p = o; p is not null; p = p.Parent)
-        {
-            if (p.Get<Button>() is { } button)
-            {
-                return button;
-            }
-        }
-        return null;
     }
 
     public PressResult Tap(Vector2 canvasPoint) => Runtime.Press(canvasPoint);
