@@ -63,6 +63,11 @@ internal sealed class MoleGameBench : IFigureGroup
         GameScene.Build(runtime);
         runtime.Start();
         var bot = new AutoplayBot(runtime, new SeededRandom(seed));
+        // The mole game alone: the bot would otherwise unlock and watch the other four too.
+        for (var i = 1; i < 5; i++)
+        {
+            bot.SetPlayer(i, null);
+        }
         var screen = runtime.Root.FindRequired(GameScreenNames.Screen(0));
         var mole = screen.Require<UI_Game1>();
         var frameSeconds = runtime.FixedStep;

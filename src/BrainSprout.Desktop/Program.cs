@@ -1,10 +1,12 @@
+using BrainSprout.Ads;
 using BrainSprout.Automation;
 using BrainSprout.Desktop;
 using BrainSprout.Platform;
 using BrainSprout.Scene;
 
-// The scene the program shows (PlaceholderScene.Build stands in when the screens are being reworked).
-Action<GameRuntime> buildScene = runtime => GameScene.Build(runtime);
+// The scene the program shows (PlaceholderScene.Build stands in when the screens are being reworked),
+// with the local ad network as set by --ads (the launcher has checked the command line before it builds).
+Action<GameRuntime> buildScene = runtime => GameScene.Build(runtime, new LocalAdNetwork(CommandLine.Parse(args).Ads));
 
 // The built-in player for --autoplay: it plays every game it can, then asks the program to quit.
 Func<GameRuntime, IRandomSource, Action>? autoplay = (runtime, random) => new AutoplayBot(runtime, random).Update;

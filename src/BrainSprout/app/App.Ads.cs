@@ -1,22 +1,39 @@
 using BrainSprout.Ads;
+using BrainSprout.Platform;
 using BrainSprout.Screens;
 
 namespace BrainSprout;
 
 public sealed partial class App : IAdListener
 {
+    /// <summary>The parent gate over the menu, asked before every rewarded video.</summary>
+    public SceneObject ui_gate = null!;
+
+    /// <summary>The soft sound of a press on something locked.</summary>
+    public AudioSource as_lock = null!;
+
+    /// <summary>
+    /// Asks for the rewarded video of reward kind <paramref name="index"/>. The locked control answers
+    /// the press at once; when the video has loaded the parent gate opens and only a passed gate shows
+    /// it; before that the network is only asked to load it.
+    /// </summary>
     public void ShowRewardVideo(int index)
     {
         video_index = index;
+        ui_main.Require<UI_Main>().dealLockPress(index);
         if (video_ads2_isload)
         {
-            ad_network.Show(AdSettings.RewardedPlacement, this);
+            ui_gate.Show();
+            ui_gate.Require<UI_Gate>().init(passGate);
         }
         else
         {
             ad_network.Load(AdSettings.RewardedPlacement, this);
         }
     }
+
+    /// <summary>The parent answered the gate: the rewarded video is shown.</summary>
+    public void passGate() => ad_network.Show(AdSettings.RewardedPlacement, this);
 
     public void showInser()
     {
@@ -30,7 +47,11 @@ public sealed partial class App : IAdListener
         }
     }
 
-    public void videoSuccess() => ui_ts_video.Show();
+    public void videoSuccess()
+    {
+        ui_ts_video.Show();
+        ui_ts_video.Require<RewardOverlay>().init();
+    }
 
     public void btnTS_close()
     {
@@ -63,7 +84,7 @@ public sealed partial class App : IAdListener
         {
             video_ads1_isload = true;
         }
-        else if (placementId == AdSettings.RewardedPlacement)
+        if (placementId == AdSettings.RewardedPlacement)
         {
             video_ads2_isload = true;
         }
@@ -85,11 +106,14 @@ public sealed partial class App : IAdListener
 
     public void OnAdShowComplete(string placementId, AdShowCompletion state)
     {
-        if (placementId != AdSettings.RewardedPlacement || state != AdShowCompletion.Completed)
+        if (placementId != AdSettings.RewardedPlacement)
         {
             return;
         }
-        videoSuccess();
-        ad_network.Load(AdSettings.RewardedPlacement, this);
+        if (state == AdShowCompletion.Completed)
+        {
+            videoSuccess();
+            ad_network.Load(AdSettings.RewardedPlacement, this);
+        }
     }
 }

@@ -59,11 +59,20 @@ public sealed class MolePlayer : IMiniGamePlayer
     }
 }
 
+/// <summary>A player for a game that has none of its own yet: it taps nothing and lets the clock run out.</summary>
+public sealed class WaitingPlayer : IMiniGamePlayer
+{
+    public static readonly WaitingPlayer Instance = new();
+
+    public string? Choose(SceneObject screen, bool wantRight, IRandomSource random) => null;
+}
+
 /// <summary>
-/// Drives the whole game from the main menu through the same presses a child makes: for each open
-/// mini-game that has a player, the games tab, the game's card, the ready screen's start button, the
-/// game itself (mostly right, sometimes wrong, with short pauses), the result screen's continue
-/// button; then it asks the program to quit. Call <see cref="Update"/> once per frame before the
+/// Drives the whole game from the main menu through the same presses a child makes: for each
+/// mini-game that has a player, the games tab, the game's card (a locked one is first unlocked as a
+/// parent does: gate, whole video, reward overlay), the ready screen's start button, the game itself
+/// (mostly right, sometimes wrong, with short pauses), the result screen's continue button; then it
+/// asks the program to quit. Call <see cref="Update"/> once per frame before the
 /// frame runs. A press that lands anywhere but on the object meant is logged and ends the run.
 /// </summary>
 public sealed class AutoplayBot
@@ -91,23 +100,32 @@ public sealed class AutoplayBot
     private readonly GameRuntime _runtime;
     private readonly IRandomSource _random;
     private readonly IMiniGamePlayer?[] _players = new IMiniGamePlayer?[5];
+    private readonly UnlockPlayer _unlock;
     private Step _step = Step.NextGame;
     private int _game = -1;
     private int _pauseFrames;
     private int _waitedFrames;
     private bool _reacting;
+    private bool _unlockPressed;
+    private string? _unlockSeen;
 
     public AutoplayBot(GameRuntime runtime, IRandomSource random)
     {
         _runtime = runtime;
         _random = random;
+        _unlock = new UnlockPlayer(runtime);
         _players[0] = new MolePlayer();
+        for (var i = 1; i < _players.Length; i++)
+        {
+            _players[i] = WaitingPlayer.Instance;
+        }
     }
 
     private enum Step
     {
         NextGame,
         OpenGamesTab,
+        Unlock,
         PickGame,
         StartGame,
         Play,
@@ -118,6 +136,9 @@ public sealed class AutoplayBot
 
     /// <summary>Mini-games played to the end so far.</summary>
     public int GamesPlayed { get; private set; }
+
+    /// <summary>Mini-games unlocked through the gate and the video so far.</summary>
+    public int GamesUnlocked { get; private set; }
 
     public bool Failed { get; private set; }
 
@@ -154,13 +175,16 @@ public sealed class AutoplayBot
                     var tab = _runtime.Root.Find(GamesTabPath);
                     if (tab?.Get<Button>() is { Pressable: true })
                     {
-                        PressThen(GamesTabPath, Step.PickGame);
+                        PressThen(GamesTabPath, Step.Unlock);
                     }
                     else
                     {
-                        Advance(Step.PickGame);
+                        Advance(Step.Unlock);
                     }
                 }
+                break;
+            case Step.Unlock:
+                Unlock();
                 break;
             case Step.PickGame:
                 PressThen(s_gameCards[_game], Step.StartGame);
@@ -191,11 +215,43 @@ public sealed class AutoplayBot
         }
     }
 
+    private void Unlock()
+    {
+        if (_unlock.IsDone(_game))
+        {
+            if (_unlockPressed)
+            {
+                GamesUnlocked++;
+            }
+            _unlockPressed = false;
+            Advance(Step.PickGame);
+            return;
+        }
+        if (_unlock.Choose(_game, s_gameCards[_game]) is not { } path)
+        {
+            // Watching the ad, or waiting for the network: look again after a moment, as a person would.
+            Pause();
+        }
+        else if (path != _unlockSeen)
+        {
+            // Something new came up (the gate, the overlay): a moment to see it before the finger lands.
+            _unlockSeen = path;
+            Pause();
+        }
+        else if (Press(path))
+        {
+            _unlockSeen = null;
+            _unlockPressed = true;
+            _waitedFrames = 0;
+            Pause();
+        }
+    }
+
     private void NextGame()
     {
         for (var i = _game + 1; i < _players.Length; i++)
         {
-            if (App.game_open[i] == 1 && _players[i] is not null)
+            if (_players[i] is not null)
             {
                 _game = i;
                 Advance(Step.OpenGamesTab);
@@ -302,7 +358,7 @@ public sealed class AutoplayBot
     }
 
     private static bool IsCoveringScreen(string name) =>
-        name is "ui_ready" or "ui_end" or "ui_test_end" or "ui_load" or "ui_ts_video" or "ui_ad" || name.StartsWith("ui_game", StringComparison.Ordinal);
+        name is "ui_ready" or "ui_end" or "ui_test_end" or "ui_load" or "ui_gate" or "ui_ts_video" or "ui_ad" || name.StartsWith("ui_game", StringComparison.Ordinal);
 
     private void Stop(string message)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using BrainSprout.Ads;
 
 namespace BrainSprout.Automation;
 
@@ -28,6 +29,9 @@ public sealed class LaunchOptions
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;
+
+    /// <summary>How the local ad network behaves (--ads FILE); its defaults without the flag.</summary>
+    public LocalAdSettings Ads { get; set; } = LocalAdSettings.Default;
 
     /// <summary>Print start-up time and per-frame allocation figures to standard error.</summary>
     public bool Report { get; set; }
@@ -60,6 +64,7 @@ public static class CommandLine
           --screenshot FILE   write a PNG of the 720x1280 canvas at quit (window only)
           --autoplay          let the built-in player play the game, then quit
           --size WxH          window size in pixels (default 540x960); the canvas is letterboxed
+          --ads FILE          settings of the local ad network: delays, failures, video length (see README)
           --report            print "first frame after N ms" and per-frame allocation figures to stderr
           --help              show this text
 
@@ -152,6 +157,17 @@ public static class CommandLine
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();
+                    break;
+                case "--ads":
+                    var ads = Value();
+                    try
+                    {
+                        o.Ads = LocalAdSettings.Load(ads);
+                    }
+                    catch (AdSettingsException e)
+                    {
+                        throw new UsageException("--ads " + e.Message);
+                    }
                     break;
                 case "--size":
                     (o.WindowWidth, o.WindowHeight) = ParseSize(Value());

@@ -68,6 +68,10 @@ public static class Art
     public const string UiAd = "ui_ad";
     public const string UiDim = "ui_dim";
     public const string Icon = "icon";
+    public const string GateParent = "ui_gate_parent";
+
+    /// <summary>How many pictures the house advertisement has.</summary>
+    public const int AdScenes = 3;
 
     // How many of each numbered family there are.
     public const int Games = 5;
@@ -90,6 +94,7 @@ public static class Art
     public const string SoundEnd = "as_end";
     public const string SoundBird = "as_bird";
     public const string SoundBall = "as_ball";
+    public const string SoundLock = "as_lock";
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -136,6 +141,9 @@ public static class Art
     /// <summary>Silhouette game picture id (1..30): the full picture, or its dark silhouette.</summary>
     public static string ShapePicture(int id, bool silhouette) => $"ui_game3_{N(id)}_{(silhouette ? "0" : "1")}";
 
+    /// <summary>Picture 0..2 of the house advertisement: rest, water, sleep.</summary>
+    public static string AdScene(int scene) => $"ad_scene{N(scene)}";
+
     /// <summary>Every picture name above that is not numbered.</summary>
     public static IEnumerable<string> AllFixed() =>
     [
@@ -145,10 +153,10 @@ public static class Art
         MoleHole, Mole, MoleRight, MoleX, MoleTargetBoard,
         CageEmpty, CageWithBird, CageCover, CageLight,
         BlockFrame, BtnNum, BtnPic, RightMark,
-        UiLoading, UiError, UiReward, UiAd, UiDim, Icon,
+        UiLoading, UiError, UiReward, UiAd, UiDim, Icon, GateParent,
     ];
 
     /// <summary>Every sound name.</summary>
     public static IEnumerable<string> AllSounds() =>
-        [SoundBg, SoundReady, SoundHit, SoundNoHit, SoundRight, SoundWrong, SoundEnd, SoundBird, SoundBall];
+        [SoundBg, SoundReady, SoundHit, SoundNoHit, SoundRight, SoundWrong, SoundEnd, SoundBird, SoundBall, SoundLock];
 }
