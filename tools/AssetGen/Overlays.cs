@@ -41,11 +41,12 @@ internal static class Overlays
         });
         o.Picture("ui_ad", 640, 1000, DrawAd);
         DrawAdScenes(o);
-        // The parent gate's badge: the family, so a child sees this screen is for a grown-up.
+        // The parent gate's badge: a grown-up beside a child, so a child sees this screen is for a grown-up.
         o.Picture("ui_gate_parent", 200, 200, c =>
         {
             Kit.Disc(c, 100, 100, 92, Kit.Hex("#FFF1D6"), depth: 0, outline: 5, shadow: false);
-            Kit.Emoji(c, 0x1F46A, 100, 104, 140);
+            Kit.Emoji(c, 0x1F9D1, 80, 92, 104);
+            Kit.Emoji(c, 0x1F9D2, 134, 122, 72);
         });
         o.Picture("ui_dim", 16, 16, c => c.Clear(SKColors.Black));
         o.Picture("icon", 256, 256, DrawIcon);

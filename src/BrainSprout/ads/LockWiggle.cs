@@ -3,7 +3,8 @@ using BrainSprout.Platform;
 namespace BrainSprout.Ads;
 
 /// <summary>
-/// The answer a locked control gives to every press, at once: it shakes from side to side and settles.
+/// The answer a locked control gives to every press, at once: it shakes from side to side and settles,
+/// and then runs what the press leads to (the parent gate), so the shake is seen before anything covers it.
 /// </summary>
 public sealed class LockWiggle : Behaviour
 {
@@ -12,14 +13,17 @@ public sealed class LockWiggle : Behaviour
 
     private readonly float _degrees;
     private float _left;
+    private Action? _then;
 
     public LockWiggle(float degrees) => _degrees = degrees;
 
     public bool IsWiggling => _left > 0;
 
-    public void play()
+    /// <summary>Starts the shake again from the top; <paramref name="then"/> replaces what a press before it asked for.</summary>
+    public void play(Action? then)
     {
         _left = Seconds;
+        _then = then;
         Turn();
     }
 
@@ -31,11 +35,16 @@ public sealed class LockWiggle : Behaviour
         }
         _left = MathF.Max(0, _left - dt);
         Turn();
+        if (_left <= 0 && _then is { } then)
+        {
+            _then = null;
+            then();
+        }
     }
 
     private void Turn()
     {
         var t = Seconds - _left;
-        Owner.Rotation = _left <= 0 ? 0 : _degrees * (_left / Seconds) * MathF.Sin(t / Seconds * Swings * 2 * MathF.PI + (MathF.PI / 2));
+        Owner.Rotation = _left <= 0 ? 0 : _degrees * (_left / Seconds) * MathF.Sin((t / Seconds * Swings * 2 * MathF.PI) + (MathF.PI / 2));
     }
 }

@@ -14,22 +14,33 @@ public sealed partial class App : IAdListener
 
     /// <summary>
     /// Asks for the rewarded video of reward kind <paramref name="index"/>. The locked control answers
-    /// the press at once; when the video has loaded the parent gate opens and only a passed gate shows
-    /// it; before that the network is only asked to load it.
+    /// the press at once; when the video has loaded, the parent gate opens once the lock has settled,
+    /// and only a passed gate shows the video; before that the network is only asked to load it.
     /// </summary>
     public void ShowRewardVideo(int index)
     {
         video_index = index;
-        ui_main.Require<UI_Main>().dealLockPress(index);
         if (video_ads2_isload)
         {
-            ui_gate.Show();
-            ui_gate.Require<UI_Gate>().init(passGate);
+            ui_main.Require<UI_Main>().dealLockPress(index, openGate);
         }
         else
         {
+            ui_main.Require<UI_Main>().dealLockPress(index, null);
             ad_network.Load(AdSettings.RewardedPlacement, this);
         }
+    }
+
+    /// <summary>Opens the parent gate, unless another screen came up over the menu in the meantime.</summary>
+    public void openGate()
+    {
+        if (ui_ready.ActiveSelf || ui_load.ActiveSelf || ui_end.ActiveSelf || ui_test_end.ActiveSelf || ui_ts_video.ActiveSelf
+            || Array.Exists(ui_game, g => g.ActiveSelf))
+        {
+            return;
+        }
+        ui_gate.Show();
+        ui_gate.Require<UI_Gate>().init(passGate);
     }
 
     /// <summary>The parent answered the gate: the rewarded video is shown.</summary>

@@ -41,8 +41,12 @@ public sealed class UnlockPlayer
             var task = _runtime.Root.FindRequired(GatePath).Require<UI_Gate>().task;
             return task is null ? null : s_choicePaths[task.RightChoice];
         }
+        if (App.game_open[game] == 1 || _runtime.Root.Find(cardPath + "/img_lock")?.Get<LockWiggle>() is { IsWiggling: true })
+        {
+            return null; // the lock is answering the last press; the gate follows when it settles
+        }
         // Before the video has loaded a press only wiggles the lock and asks for it; the next one opens the gate.
-        return App.game_open[game] == 1 ? null : cardPath;
+        return cardPath;
     }
 
     private bool Shown(string path) => _runtime.Root.Find(path) is { IsShown: true };

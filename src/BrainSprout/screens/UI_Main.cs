@@ -122,13 +122,21 @@ public sealed class UI_Main : Behaviour
 
     /// <summary>
     /// The answer to a press on a locked control, at once: the padlock of the card (reward kind 1, the
-    /// game in <c>video_open_index</c>) or the locked test button (kind 0) wiggles, with a soft sound.
+    /// game in <c>video_open_index</c>) or the locked test button (kind 0) wiggles, with a soft sound;
+    /// <paramref name="then"/> runs when it has settled.
     /// </summary>
-    public void dealLockPress(int index)
+    public void dealLockPress(int index, Action? then)
     {
         var locked = index == 0 ? btn_test_game0 : btn_game[App.video_open_index].Owner.FindRequired("img_lock");
-        locked.Get<LockWiggle>()?.play();
         App.share.PlaySound(App.share.as_lock);
+        if (locked.Get<LockWiggle>() is { } wiggle)
+        {
+            wiggle.play(then);
+        }
+        else
+        {
+            then?.Invoke();
+        }
     }
 
     public void btnMy(int index)

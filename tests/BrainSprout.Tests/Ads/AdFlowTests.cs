@@ -23,8 +23,11 @@ public sealed class AdFlowTests
         return (game, ads);
     }
 
-    /// <summary>Asks for the unlock of game <paramref name="index"/> (1..4) or, with -1, of the test, through presses.</summary>
-    internal static void Ask(TestGame game, int index)
+    /// <summary>
+    /// Asks for the unlock of game <paramref name="index"/> (1..4) or, with -1, of the test, through
+    /// presses, and lets the lock's answer settle (the gate, when it comes, comes then).
+    /// </summary>
+    internal static void Ask(TestGame game, int index, bool settle = true)
     {
         var h = game.Harness;
         var tab = index < 0 ? "ui_main/tab0" : "ui_main/tab1";
@@ -33,6 +36,10 @@ public sealed class AdFlowTests
             h.Press(tab);
         }
         h.Press(index < 0 ? "ui_main/page0/btn_test_game0" : $"ui_main/page1/btn_game{index}");
+        if (settle)
+        {
+            h.Seconds(LockWiggle.Seconds + (2 / 60.0));
+        }
     }
 
     [Fact]
@@ -54,7 +61,7 @@ public sealed class AdFlowTests
         var (game, ads) = Start(rewardedLoaded: false);
         var h = game.Harness;
 
-        Ask(game, 2);
+        Ask(game, 2, settle: false);
 
         Assert.True(h.Find("ui_main/page1/btn_game2/img_lock").Require<LockWiggle>().IsWiggling);
         Assert.NotEqual(0f, h.Find("ui_main/page1/btn_game2/img_lock").Rotation);
@@ -64,7 +71,7 @@ public sealed class AdFlowTests
         Assert.Equal(1, App.video_index);
 
         // The test button shakes too, and the wiggle settles back.
-        Ask(game, -1);
+        Ask(game, -1, settle: false);
         Assert.True(h.Find("ui_main/page0/btn_test_game0").Require<LockWiggle>().IsWiggling);
         h.Seconds(LockWiggle.Seconds + 0.1);
         Assert.Equal(0f, h.Find("ui_main/page0/btn_test_game0").Rotation);
@@ -73,7 +80,7 @@ public sealed class AdFlowTests
         // With sound off the lock still wiggles, silently.
         App.is_sound = 0;
         game.Audio.Clear();
-        Ask(game, 3);
+        Ask(game, 3, settle: false);
         Assert.True(h.Find("ui_main/page1/btn_game3/img_lock").Require<LockWiggle>().IsWiggling);
         Assert.Empty(game.Audio.Played);
     }

@@ -84,6 +84,31 @@ public sealed partial class GateTests
     }
 
     [Fact]
+    public void The_gate_waits_for_the_lock_to_settle_and_stays_away_if_a_game_was_chosen_meanwhile()
+    {
+        var game = new TestGame();
+        var h = game.Harness;
+        game.App.OnAdLoaded(AdSettings.RewardedPlacement);
+        AdFlowTests.Ask(game, 3, settle: false);
+        h.Seconds(LockWiggle.Seconds / 2);
+        // A second press restarts the shake; still one gate, when it settles.
+        h.Press("ui_main/page1/btn_game3");
+        h.Seconds(LockWiggle.Seconds - (1 / 60.0));
+        Assert.False(h.IsShown("ui_gate"));
+        h.Seconds(2 / 60.0);
+        Assert.True(h.IsShown("ui_gate"));
+        h.Press("ui_gate/btn_cancel");
+
+        // A child who taps a locked card and then at once an open one gets the open one, no gate over it.
+        AdFlowTests.Ask(game, 4, settle: false);
+        h.Press("ui_main/page1/btn_game0");
+        h.Seconds(LockWiggle.Seconds + 0.1);
+        Assert.True(h.IsShown("ui_ready"));
+        Assert.False(h.IsShown("ui_gate"));
+        Assert.DoesNotContain("show Rewarded_Android", ((SilentAdNetwork)game.Ads).Requests);
+    }
+
+    [Fact]
     public void The_gate_covers_the_menu_so_nothing_under_it_can_be_pressed()
     {
         var game = new TestGame();

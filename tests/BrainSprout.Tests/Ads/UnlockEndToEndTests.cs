@@ -18,8 +18,12 @@ public sealed class UnlockEndToEndTests
         var h = game.Harness;
         // A parent who taps before the video has loaded sees the lock wiggle and taps again a moment later.
         h.Seconds(1);
-        AdFlowTests.Ask(game, index);
+        AdFlowTests.Ask(game, index, settle: false);
         Assert.True(h.Find(locked).Require<LockWiggle>().IsWiggling);
+        Assert.Equal("as_lock", game.Audio.Played[^1]);
+        // The gate comes once the lock has had its shake.
+        Assert.False(h.IsShown("ui_gate"));
+        h.Seconds(LockWiggle.Seconds + (2 / 60.0));
         Assert.True(h.IsShown("ui_gate"));
 
         Gate.Answer(h, right: true);

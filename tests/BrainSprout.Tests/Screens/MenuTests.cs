@@ -54,10 +54,9 @@ public sealed class MenuTests
         h.Press("ui_main/tab1");
         // The test unlock asked first (and the gate left), then a game: the last request decides the reward.
         h.Press("ui_main/tab0");
-        h.Press("ui_main/page0/btn_test_game0");
+        AdFlowTests.Ask(game, -1);
         h.Press("ui_gate/btn_cancel");
-        h.Press("ui_main/tab1");
-        h.Press("ui_main/page1/btn_game2");
+        AdFlowTests.Ask(game, 2);
         Gate.Answer(h, right: true);
         Assert.Equal("show Rewarded_Android", ads.Requests[^1]);
 
