@@ -16,7 +16,8 @@ public sealed class AdSettingsException : Exception
 
 /// <summary>
 /// How the local ad network behaves, for play, tests and demonstrations: how long it takes to answer,
-/// which requests fail and how, and how long a video runs. All times are game seconds.
+/// which requests fail and how, and how long a video runs. All times are game seconds. The file
+/// format (--ads FILE, one "key = value" a line) is described in the README.
 /// </summary>
 public sealed record LocalAdSettings
 {
@@ -40,20 +41,6 @@ public sealed record LocalAdSettings
     public AdFailure? LoadFailure { get; init; }
 
     public AdFailure? ShowFailure { get; init; }
-
-    /// <summary>The text of the settings file format, for --help readers and the README.</summary>
-    public const string FormatHelp =
-        """
-        one "key = value" a line, "#" starts a comment; every key is optional:
-          init_delay = 0.2             seconds until initialisation is reported
-          load_delay = 0.5             seconds until a load is reported
-          show_delay = 0.3             seconds from a show request to the start of the video
-          video_seconds = 5            length of the rewarded video
-          interstitial_seconds = 4     length of the interstitial
-          init_failure = NetworkError: no connection      report this instead of success
-          load_failure = NoFill: no ad to show            (every load)
-          show_failure = VideoPlayerError: cannot play    (every show)
-        """;
 
     public static LocalAdSettings Load(string path)
     {
