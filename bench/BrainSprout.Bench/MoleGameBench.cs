@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using BrainSprout.Automation;
+using BrainSprout.Content;
 using BrainSprout.Games;
-using BrainSprout.Platform;
 using BrainSprout.Platform.Headless;
+using BrainSprout.Platform;
 using BrainSprout.Scene;
 
 namespace BrainSprout.Bench;
