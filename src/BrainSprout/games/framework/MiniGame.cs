@@ -146,6 +146,9 @@ public abstract class MiniGame : MiniGameController
         }
     }
 
+    /// <summary>Whether the program's picture folder holds <paramref name="name"/>.</summary>
+    public bool HasPicture(string name) => Runtime.Pictures.Has(name);
+
     /// <summary>Cell <paramref name="column"/> of the level table at the current level, as a whole number.</summary>
     protected static int Column(int column) => App.game_data.Int(column, App.game_level);
 
