@@ -341,7 +341,7 @@ public abstract class MiniGame : MiniGameController
                 {
                     App.game_ooo_count = 0;
                     App.game_xxx_count = 0;
-                    if (App.game_level <= 4)
+                    if (App.game_level < Counts.Levels - 1)
                     {
                         App.game_level++;
                     }
