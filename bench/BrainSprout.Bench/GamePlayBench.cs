@@ -80,7 +80,7 @@ internal sealed class GamePlayBench : IFigureGroup
         App.ResetClassState();
         // Only this game is played: it is open from the store, and the bot has no player for the others.
         var store = new MemoryPreferences();
-        store.SetInt("game_open" + _gameIndex, 1);
+        store.SetInt(PreferenceKeys.GameOpen(_gameIndex), 1);
         var runtime = new GameRuntime(HeadlessPlatform.Services(seed, store, audio: NullAudio.Instance, log: new RecordingLog()));
         GameScene.Build(runtime);
         runtime.Start();
