@@ -1,5 +1,5 @@
 using BrainSprout.Platform;
-using BrainSprout.Scene;
+using BrainSprout.Content;
 
 namespace BrainSprout.Ads;
 
@@ -149,10 +149,10 @@ public sealed class LocalAdNetwork : Behaviour, IVideoAdNetwork
     }
 
     /// <summary>The close button of the overlay: before the end of the video the show counts as skipped.</summary>
-    public void btnClose() => Finish(AdShowCompletion.Skipped);
+    public void Close() => Finish(AdShowCompletion.Skipped);
 
     /// <summary>A press on the advertisement itself: counted as a click, and it leads nowhere.</summary>
-    public void btnAd()
+    public void PressAd()
     {
         if (VideoRunning && Showing is { } placement && _showListener is { } listener)
         {
@@ -234,7 +234,7 @@ public sealed class LocalAdNetwork : Behaviour, IVideoAdNetwork
         if (scene != _scene)
         {
             _scene = scene;
-            img_scene.SetPicture(Art.AdScene(scene));
+            img_scene.SetPicture(Art.AdPicture(scene));
             txt_message.Text = UiText.AdMessages[scene];
         }
         img_scene.Owner.Scale = 1f + (0.05f * MathF.Sin(Elapsed * MathF.PI * 1.6f));

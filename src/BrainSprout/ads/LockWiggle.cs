@@ -20,7 +20,7 @@ public sealed class LockWiggle : Behaviour
     public bool IsWiggling => _left > 0;
 
     /// <summary>Starts the shake again from the top; <paramref name="then"/> replaces what a press before it asked for.</summary>
-    public void play(Action? then)
+    public void Play(Action? then)
     {
         _left = Seconds;
         _then = then;

@@ -1,4 +1,5 @@
 using BrainSprout.Ads;
+using BrainSprout.Content;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
 
@@ -61,7 +62,7 @@ public sealed partial class App : IAdListener
     public void videoSuccess()
     {
         ui_ts_video.Show();
-        ui_ts_video.Require<RewardOverlay>().init();
+        ui_ts_video.Require<UI_Reward>().init();
     }
 
     public void btnTS_close()
@@ -70,7 +71,7 @@ public sealed partial class App : IAdListener
         if (video_index == 0)
         {
             game_test_open = 1;
-            Runtime.Preferences.SetInt("game_test_open", 1);
+            Runtime.Preferences.SetInt(PreferenceKeys.GameTestOpen, 1);
             ui_main.Require<UI_Main>().dealTestBtn();
         }
         if (video_index == 1)

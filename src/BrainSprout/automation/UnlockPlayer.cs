@@ -1,4 +1,5 @@
 using BrainSprout.Ads;
+using BrainSprout.Content;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Automation;
@@ -10,13 +11,13 @@ namespace BrainSprout.Automation;
 /// </summary>
 public sealed class UnlockPlayer
 {
-    private const string GatePath = "ui_gate";
-    private const string AdPath = "ui_ad";
-    private const string RewardPath = "ui_ts_video";
-    private const string RewardClosePath = "ui_ts_video/btn_close";
+    private const string GatePath = ScreenNames.Gate;
+    private const string AdPath = ScreenNames.Ad;
+    private const string RewardPath = ScreenNames.Reward;
+    private const string RewardClosePath = ScreenNames.Reward + "/btn_close";
 
     private static readonly string[] s_choicePaths =
-        [.. Enumerable.Range(0, GateTask.ChoiceCount).Select(i => "ui_gate/img_panel/btn_choice" + i)];
+        [.. Enumerable.Range(0, GateTask.ChoiceCount).Select(i => GatePath + "/img_panel/btn_choice" + i)];
 
     private readonly GameRuntime _runtime;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrainSprout.Ads;
+using BrainSprout.Content;
 using BrainSprout.Platform;
 namespace BrainSprout.Scene;
 
@@ -17,7 +18,7 @@ internal static class AdScene
     {
         var screen = ScreenKit.Screen(root, "ui_ad", null, s_cover);
         var card = ScreenKit.Picture(screen, "img_ad", Art.UiAd, 640, 1000, 0, -40);
-        var scene = ScreenKit.Picture(card, "img_scene", Art.AdScene(0), 420, 420, 0, 130);
+        var scene = ScreenKit.Picture(card, "img_scene", Art.AdPicture(0), 420, 420, 0, 130);
         var message = ScreenKit.Text(card, "txt_message", UiText.AdMessages[0], 56, 0, -180);
 
         // The mark stays up for the whole show, in the corner where a parent looks for it.
@@ -32,8 +33,8 @@ internal static class AdScene
 
         if (network is not null)
         {
-            card.Add(new Button(network.btnAd));
-            ScreenKit.PictureButton(screen, "btn_close", Art.BtnClose, 110, 110, 270, 565, network.btnClose);
+            card.Add(new Button(network.PressAd));
+            ScreenKit.PictureButton(screen, "btn_close", Art.BtnClose, 110, 110, 270, 565, network.Close);
             network.ui_ad = screen;
             network.img_scene = scene.Require<Image>();
             network.txt_message = message;

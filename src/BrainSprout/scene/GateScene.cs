@@ -1,4 +1,5 @@
 using BrainSprout.Ads;
+using BrainSprout.Content;
 using BrainSprout.Platform;
 namespace BrainSprout.Scene;
 
@@ -12,7 +13,7 @@ internal static class GateScene
         var panel = ScreenKit.Picture(screen, "img_panel", Art.Panel, 640, 900, 0, 20);
         ScreenKit.Picture(panel, "img_parent", Art.GateParent, 200, 200, 0, 300);
         ScreenKit.Text(panel, "txt_title", UiText.GateTitle, 56, 0, 160);
-        gate.txt_task = ScreenKit.Text(panel, "txt_task", UiText.GateTask(7, 5), 44, 0, 70);
+        gate.txt_task = ScreenKit.Text(panel, "txt_task", UiText.GateQuestion(7, 5), 44, 0, 70);
         for (var i = 0; i < GateTask.ChoiceCount; i++)
         {
             var x = -190f + (i % 3 * 190f);

@@ -1,4 +1,5 @@
 using BrainSprout.Ads;
+using BrainSprout.Content;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
 

@@ -21,8 +21,8 @@ public sealed partial class GateTests
             var task = GateTask.Draw(random);
             var m = TaskText().Match(task.Text);
             Assert.True(m.Success, task.Text);
-            Assert.Equal(task.A, Array.IndexOf(Scene.UiText.NumberWords, m.Groups[1].Value));
-            Assert.Equal(task.B, Array.IndexOf(Scene.UiText.NumberWords, m.Groups[2].Value));
+            Assert.Equal(task.A, Array.IndexOf(Content.UiText.NumberWords, m.Groups[1].Value));
+            Assert.Equal(task.B, Array.IndexOf(Content.UiText.NumberWords, m.Groups[2].Value));
             Assert.InRange(task.A, 2, 9);
             Assert.InRange(task.B, 2, 9);
             Assert.Equal(GateTask.ChoiceCount, task.Choices.Distinct().Count());

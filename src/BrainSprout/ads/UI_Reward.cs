@@ -1,6 +1,6 @@
 using System.Numerics;
 using BrainSprout.Platform;
-using BrainSprout.Scene;
+using BrainSprout.Content;
 
 namespace BrainSprout.Ads;
 
@@ -8,7 +8,7 @@ namespace BrainSprout.Ads;
 /// The reward confirmation overlay (<c>ui_ts_video</c>): the picture of what the watched video unlocks,
 /// the mini-game's card or the test, above one big button that grants it.
 /// </summary>
-public sealed class RewardOverlay : Behaviour
+public sealed class UI_Reward : Behaviour
 {
     private static readonly Vector2 s_cardSize = new(420, 336);
     private static readonly Vector2 s_testSize = new(380, 380);

@@ -1,4 +1,4 @@
-namespace BrainSprout.Scene;
+namespace BrainSprout.Content;
 
 /// <summary>
 /// Every text that the game can show to the player. The font subset is cut from the characters
@@ -51,7 +51,7 @@ public static class UiText
     public static readonly string[] NumberWords = ["零", "一", "二", "三", "四", "五", "六", "七", "八", "九"];
 
     /// <summary>The parent gate's task: "请点出 七 加 五 的答案" for 7 and 5 (each 0..9).</summary>
-    public static string GateTask(int a, int b) => "请点出 " + NumberWords[a] + " 加 " + NumberWords[b] + " 的答案";
+    public static string GateQuestion(int a, int b) => "请点出 " + NumberWords[a] + " 加 " + NumberWords[b] + " 的答案";
 
     /// <summary>Every text above and every other text the screens show, for the font subset check.</summary>
     public static IEnumerable<string> All()
@@ -85,7 +85,7 @@ public static class UiText
             yield return s;
         }
         yield return GateTitle;
-        yield return GateTask(0, 0);
+        yield return GateQuestion(0, 0);
         foreach (var s in NumberWords)
         {
             yield return s;
