@@ -6,7 +6,7 @@ namespace BrainSprout.Scene;
 
 /// <summary>
 /// One mini-game as the whole program sees it: how to make its controller, how to fill its play
-/// area, and the player the autoplay bot uses for it (none yet: the bot skips the game).
+/// area, and the player the autoplay bot uses for it (none yet: the bot watches the game run out its clock).
 /// </summary>
 public sealed class GameEntry
 {
