@@ -45,6 +45,9 @@ public sealed class InputRoutingTests
         Assert.False(result.Fired);
 
         above.Hide();
+        // The menu uncovered is another screen than the one pressed: a finger lifts and settles first.
+        Assert.False(_harness.Tap(Vector2.Zero).Fired);
+        _harness.Seconds(GameRuntime.SettleSeconds);
         Assert.True(_harness.Tap(Vector2.Zero).Fired);
         Assert.Equal(["btn_play"], _fired);
     }
@@ -110,8 +113,9 @@ public sealed class InputRoutingTests
     [Fact]
     public void Of_two_overlapping_buttons_the_one_drawn_later_takes_the_press()
     {
-        AddButton(_runtime.Root, "under", 0, 0, 200, 200);
-        AddButton(_runtime.Root, "over", 50, 0, 200, 200);
+        var screen = _runtime.Root.Child("screen");
+        AddButton(screen, "under", 0, 0, 200, 200);
+        AddButton(screen, "over", 50, 0, 200, 200);
 
         _harness.Tap(new Vector2(20, 0));
         _harness.Tap(new Vector2(-90, 0));
