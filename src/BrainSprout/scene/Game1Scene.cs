@@ -17,9 +17,6 @@ public static class Game1Scene
 
     public const float LayerY = -80f;
 
-    /// <summary>Press area of a hole before the layer's scale (the mole and the hole picture count too).</summary>
-    public const float HoleButtonSize = 180f;
-
     public const float HammerFrameSeconds = 0.09f;
 
     // Back to front: the upper middle hole is farthest away, the lower middle one nearest.
@@ -59,7 +56,9 @@ public static class Game1Scene
     private static SceneObject BuildHole(int i, UI_Game1 game)
     {
         var hole = new SceneObject("hole" + Digit(i)) { LocalPosition = new Vector2(game.HOLE_X[i], game.HOLE_Y[i]) };
-        hole.Add(new Button(game.btnPressMole, i) { Size = new Vector2(HoleButtonSize, HoleButtonSize) });
+        // A hole is pressed where its pictures are seen (the hole, the mole and its sign), so a tap on
+        // the visible part of a farther hole is never taken by a nearer hole's empty corners.
+        hole.Add(new Button(game.btnPressMole, i));
         var press = hole.Add(new SceneObject("img_press"));
         press.Add(new Image(MolePictures.Hole, 240, 110));
         var mole = hole.Add(new SceneObject("sp_mole") { LocalPosition = new Vector2(0, 70) });
