@@ -257,11 +257,12 @@ public sealed class GameRuntime
         {
             // A lift that the host never reported: count it from its press, so a late double tap is still held back.
             _liftTime = _pressTime;
+            _pointerDown = false;
         }
         var result = Judge(canvasPoint, timed: true);
         _pointerDown = true;
         _pressTime = _time;
-        if (result.Outcome != PressOutcome.TooSoon)
+        if (result.Outcome != PressOutcome.TooSoon && result.Hit is not null)
         {
             _lastPressScreen = ScreenOf(result.Hit);
         }
@@ -335,17 +336,20 @@ public sealed class GameRuntime
     private PressResult Judge(Vector2 point, bool timed)
     {
         var hit = HitTest(Root, point);
-        if (hit is null || ButtonFor(hit) is not { } button)
+        var button = hit is null ? null : ButtonFor(hit);
+        // Judged first, whatever lies there: a quick second tap on the new screen's background must not
+        // make that screen the last one pressed, or a third quick tap would reach its buttons.
+        if (timed && hit is not null && TooSoonFor(ScreenOf(hit)))
+        {
+            return new PressResult(hit, button, PressOutcome.TooSoon);
+        }
+        if (button is null)
         {
             return new PressResult(hit, null, PressOutcome.NoButton);
         }
         if (!button.Pressable)
         {
             return new PressResult(hit, button, PressOutcome.NotPressable);
-        }
-        if (timed && TooSoonFor(ScreenOf(hit)))
-        {
-            return new PressResult(hit, button, PressOutcome.TooSoon);
         }
         return new PressResult(hit, button, PressOutcome.Fires);
     }
