@@ -660,7 +660,7 @@ public readonly record struct PressResult(SceneObject? Hit, Button? Button, Pres
         PressOutcome.Hidden => $"\"{path}\" is hidden",
         PressOutcome.NotPressable => "its button is not pressable",
         PressOutcome.TooSoon => $"too soon after a press on another screen (the pointer must be up for {GameRuntime.SettleSeconds} s first)",
-        PressOutcome.OtherButton => $"it would fire {Button!.Owner.Path} instead",
+        PressOutcome.OtherButton => Button!.Pressable ? $"it would fire {Button.Owner.Path} instead" : $"it would reach {Button.Owner.Path} instead",
         _ when Hit is null => "it landed on nothing",
         _ => $"it landed on {Hit.Path}, which has no button of \"{path}\"",
     };
