@@ -1,4 +1,5 @@
 using BrainSprout.Ads;
+using BrainSprout.Content;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
 
@@ -56,14 +57,14 @@ public sealed partial class App
     public override void Start()
     {
         var prefs = Runtime.Preferences;
-        is_sound = prefs.GetInt("is_sound", 1);
-        for (var i = 0; i < 5; i++)
+        is_sound = prefs.GetInt(PreferenceKeys.IsSound, 1);
+        for (var i = 0; i < Counts.Games; i++)
         {
-            game_open[i] = prefs.GetInt("game_open" + i, 0);
-            game_best_num[i] = prefs.GetInt("game_best_num" + i, -1);
+            game_open[i] = prefs.GetInt(PreferenceKeys.GameOpen(i), 0);
+            game_best_num[i] = prefs.GetInt(PreferenceKeys.GameBest(i), -1);
         }
         game_open[0] = 1;
-        game_test_open = prefs.GetInt("game_test_open", 0);
+        game_test_open = prefs.GetInt(PreferenceKeys.GameTestOpen, 0);
 
         ui_load.Hide();
         ui_ready.Hide();

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using BrainSprout.Content;
 using BrainSprout.Games;
 using BrainSprout.Platform;
 
@@ -27,26 +27,21 @@ public static class Game1Scene
         layer.LocalPosition = new Vector2(0, LayerY);
         layer.Scale = LayerScale;
 
-        var row = layer.Add(new SceneObject("target_row_bg") { LocalPosition = new Vector2(0, UI_Game1.TargetRowY) });
+        var row = layer.Add(new SceneObject(MoleNames.TargetRow) { LocalPosition = new Vector2(0, UI_Game1.TargetRowY) });
         row.Add(new Image(MolePictures.TargetBackground, 440, 140) { BlocksInput = false });
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < game.img_target.Length; i++)
         {
-            var slot = layer.Add(new SceneObject("img_target" + Digit(i)) { LocalPosition = new Vector2(0, UI_Game1.TargetRowY) });
+            var slot = layer.Add(new SceneObject(MoleNames.Target(i)) { LocalPosition = new Vector2(0, UI_Game1.TargetRowY) });
             slot.Add(new Image(null, 110, 110) { BlocksInput = false });
             game.img_target[i] = slot;
         }
 
-        var holes = new SceneObject[4];
         foreach (var i in s_drawOrder)
         {
-            holes[i] = layer.Add(BuildHole(i, game));
-        }
-        for (var i = 0; i < 4; i++)
-        {
-            game.img_hole[i] = holes[i];
+            game.img_hole[i] = layer.Add(BuildHole(i, game));
         }
 
-        var hammer = layer.Add(new SceneObject("efx_hummer"));
+        var hammer = layer.Add(new SceneObject(MoleNames.Hammer));
         hammer.Add(new Image(MolePictures.HammerFrames[0], 220, 220) { BlocksInput = false });
         hammer.Add(new Animator(new AnimationClip(MolePictures.HammerAnimation, HammerFrameSeconds, MolePictures.HammerFrames)));
         hammer.Hide();
@@ -55,7 +50,7 @@ public static class Game1Scene
 
     private static SceneObject BuildHole(int i, UI_Game1 game)
     {
-        var hole = new SceneObject("hole" + Digit(i)) { LocalPosition = new Vector2(game.HOLE_X[i], game.HOLE_Y[i]) };
+        var hole = new SceneObject(MoleNames.Hole(i)) { LocalPosition = new Vector2(game.HOLE_X[i], game.HOLE_Y[i]) };
         // A hole is pressed where its pictures are seen (the hole, the mole and its sign), so a tap on
         // the visible part of a farther hole is never taken by a nearer hole's empty corners.
         hole.Add(new Button(game.btnPressMole, i));
@@ -87,6 +82,4 @@ public static class Game1Scene
         });
         return hole;
     }
-
-    private static string Digit(int i) => i.ToString(CultureInfo.InvariantCulture);
 }

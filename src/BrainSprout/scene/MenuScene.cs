@@ -1,3 +1,4 @@
+using BrainSprout.Content;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
 

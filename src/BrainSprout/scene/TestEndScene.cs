@@ -1,3 +1,4 @@
+using BrainSprout.Content;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
 
@@ -8,10 +9,10 @@ internal static class TestEndScene
 {
     public static SceneObject Build(SceneObject root)
     {
-        var screen = ScreenKit.Screen(root, "ui_test_end", Art.BgTestEnd);
+        var screen = ScreenKit.Screen(root, ScreenNames.TestEnd, Art.BgTestEnd);
         var summary = screen.Add(new UI_TestEnd());
         ScreenKit.Text(screen, "txt_title", UiText.TestResultTitle, 64, 0, 540);
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < summary.text_num.Length; i++)
         {
             var y = 430 - (i * 135);
             ScreenKit.Picture(screen, "img_row" + i, Art.MenuBest(i + 1), 600, 130, 0, y);

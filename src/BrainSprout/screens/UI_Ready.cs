@@ -1,5 +1,5 @@
+using BrainSprout.Content;
 using BrainSprout.Platform;
-using BrainSprout.Scene;
 
 namespace BrainSprout.Screens;
 

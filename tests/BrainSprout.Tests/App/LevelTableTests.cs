@@ -1,3 +1,4 @@
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Tests.Support;
 
@@ -45,15 +46,16 @@ public sealed class LoadingTests
     [InlineData(4)]
     public void Every_shipped_table_passes_the_checks_of_its_game(int index)
     {
+        var game = new TestGame().App.ui_game[index].Require<MiniGame>();
+        var table = game.Table;
         var level = new ColumnTable();
-        var toys = new ColumnTable();
-        App.readCSV(File.ReadAllText(Path.Combine(TestGame.ShippedDataFolder, "game" + (index + 1) + ".csv")), level);
-        if (index == 2)
+        App.readCSV(File.ReadAllText(Path.Combine(TestGame.ShippedDataFolder, table.LevelFile)), level);
+        foreach (var extra in table.ExtraTables)
         {
-            App.readCSV(File.ReadAllText(Path.Combine(TestGame.ShippedDataFolder, "toy_data.csv")), toys);
+            App.readCSV(File.ReadAllText(Path.Combine(TestGame.ShippedDataFolder, extra.FileName)), extra.Table);
         }
 
-        Assert.Null(LevelTableCheck.Check(index, level, toys));
+        Assert.Null(table.Check(level, game));
     }
 
     [Theory]

@@ -1,5 +1,5 @@
-using BrainSprout.Scene;
 using System.Numerics;
+using BrainSprout.Content;
 using BrainSprout.Games;
 using BrainSprout.Tests.Support;
 

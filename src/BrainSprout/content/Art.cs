@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace BrainSprout.Scene;
+namespace BrainSprout.Content;
 
 /// <summary>
 /// Names of every picture (assets/pictures/NAME.png) and sound (assets/sounds/NAME.wav) the scenes ask
@@ -70,10 +70,7 @@ public static class Art
     public const string Icon = "icon";
 
     // How many of each numbered family there are.
-    public const int Games = 5;
-    public const int Tabs = 4;
-    public const int PageBackgrounds = 4;
-    public const int Levels = 6;
+    public const int PageBackgrounds = Counts.MenuTabs;
     public const int MoleIconSets = 5;
     public const int MoleIconsPerSet = 6;
     public const int HammerFrames = 4;
