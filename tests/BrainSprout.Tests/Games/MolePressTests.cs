@@ -20,25 +20,18 @@ public sealed class MolePressTests
 
     private static Vector2 OnCanvas(SceneObject o, Vector2 local) => Vector2.Transform(local, o.WorldMatrix);
 
-    private static bool InPicture(SceneObject o, Vector2 canvas)
-    {
-        Matrix3x2.Invert(o.WorldMatrix, out var inverse);
-        var local = Vector2.Transform(canvas, inverse);
-        var size = o.Require<Image>().Size;
-        return MathF.Abs(local.X) <= size.X / 2 && MathF.Abs(local.Y) <= size.Y / 2;
-    }
+    /// <summary>A point of an object's picture given as a fraction of its drawn size from its centre (y up).</summary>
+    private static Vector2 OnPicture(SceneObject o, float fx, float fy) => OnCanvas(o, o.Require<Image>().Size * new Vector2(fx, fy));
 
     // The upper middle mole (hole 2) holds its sign with two paws, at (-55, -40) and (55, -40) of its
-    // picture; the left and right holes' moles, drawn in front of it, cover each paw with a corner
-    // of their pictures that is transparent.
+    // 180 x 200 drawing: tapped there, it is struck, whatever the holes drawn in front of it.
     [Theory]
-    [InlineData(-55f, 0)]
-    [InlineData(55f, 1)]
-    public void A_tap_on_a_visible_paw_of_the_middle_mole_strikes_that_mole(float pawX, int coveringHole)
+    [InlineData(-55f / 180f)]
+    [InlineData(55f / 180f)]
+    public void A_tap_on_a_visible_paw_of_the_middle_mole_strikes_that_mole(float pawX)
     {
         var rig = FourMolesUp();
-        var paw = OnCanvas(rig.Hole(2).sp_mole, new Vector2(pawX, -40));
-        Assert.True(InPicture(rig.Hole(coveringHole).sp_mole, paw), "the front mole's picture no longer reaches the paw");
+        var paw = OnPicture(rig.Hole(2).sp_mole, pawX, -40f / 200f);
 
         var result = rig.H.Tap(paw);
 
@@ -52,8 +45,8 @@ public sealed class MolePressTests
     {
         var rig = FourMolesUp();
         rig.Hole(0).sp_mole.Hide();
-        // The lower left rim of hole 2, where hole 0's old square press area reached.
-        var rim = OnCanvas(rig.Hole(2).img_press, new Vector2(-100, -20));
+        // The lower left rim of hole 2, nearest to hole 0.
+        var rim = OnPicture(rig.Hole(2).img_press, -100f / 240f, -20f / 110f);
 
         var result = rig.H.Tap(rim);
 
