@@ -33,9 +33,9 @@ public sealed class AdFlowTests
         var tab = index < 0 ? "ui_main/tab0" : "ui_main/tab1";
         if (h.Find(tab).Require<Button>().Pressable)
         {
-            h.Press(tab);
+            h.PressAfterSettling(tab);
         }
-        h.Press(index < 0 ? "ui_main/page0/btn_test_game0" : $"ui_main/page1/btn_game{index}");
+        h.PressAfterSettling(index < 0 ? "ui_main/page0/btn_test_game0" : $"ui_main/page1/btn_game{index}");
         if (settle)
         {
             h.Seconds(LockWiggle.Seconds + (2 / 60.0));
@@ -122,7 +122,7 @@ public sealed class AdFlowTests
 
         game.App.OnAdShowComplete(AdSettings.RewardedPlacement, AdShowCompletion.Completed);
         Assert.Equal("menu_test1", h.Picture("ui_ts_video/img_unlock"));
-        h.Press("ui_ts_video/btn_close");
+        h.PressAfterSettling("ui_ts_video/btn_close");
 
         Assert.Equal(1, App.game_test_open);
         Assert.Equal(0, App.game_open[3]);
@@ -141,7 +141,7 @@ public sealed class AdFlowTests
         game.App.OnAdShowComplete(AdSettings.RewardedPlacement, AdShowCompletion.Completed);
         var before = Shown(game);
 
-        h.Press("ui_ts_video/btn_close");
+        h.PressAfterSettling("ui_ts_video/btn_close");
 
         Assert.Equal([("game_test_open", 1)], prefs.Writes);
         Assert.Equal(1, App.game_test_open);

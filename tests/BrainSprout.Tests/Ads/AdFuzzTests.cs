@@ -1,5 +1,6 @@
 using BrainSprout.Ads;
 using BrainSprout.Platform;
+using BrainSprout.Platform.Headless;
 using BrainSprout.Tests.Support;
 
 namespace BrainSprout.Tests.AdTests;
@@ -78,7 +79,7 @@ public sealed class AdFuzzTests
                     var right = random.Next(2) == 0;
                     if (random.Next(4) == 0)
                     {
-                        h.Press("ui_gate/btn_cancel");
+                        h.PressAfterSettling("ui_gate/btn_cancel");
                     }
                     else
                     {
@@ -117,7 +118,7 @@ public sealed class AdFuzzTests
                     }
                     break;
                 case 8 when h.IsShown("ui_ts_video"):
-                    h.Press("ui_ts_video/btn_close");
+                    h.PressAfterSettling("ui_ts_video/btn_close");
                     overlayDue = false;
                     closed = true;
                     break;
@@ -147,6 +148,14 @@ public sealed class AdFuzzTests
                 Assert.Equal(writes, prefs.Writes.Count);
             }
         }
+    }
+
+    /// <summary>Taps the object; true when its button fired, false when the press came too soon to count.</summary>
+    private static bool Tap(Harness h, string path)
+    {
+        var result = h.TryPress(path);
+        Assert.True(result.Fired || result.Outcome == PressOutcome.TooSoon, result.WhyNot(path));
+        return result.Fired;
     }
 
     public static TheoryData<int> Seeds()
@@ -189,22 +198,26 @@ public sealed class AdFuzzTests
         {
             if (random.Next(8) == 0)
             {
+                // A press at a random moment; one that comes too soon after a press on another screen does nothing.
                 if (h.IsShown("ui_ad"))
                 {
-                    if (random.Next(6) == 0)
+                    if (random.Next(6) == 0 && Tap(h, "ui_ad/btn_close"))
                     {
-                        h.Press("ui_ad/btn_close");
                         closedByHand = true;
                     }
                 }
                 else if (h.IsShown("ui_ts_video"))
                 {
-                    h.Press("ui_ts_video/btn_close");
-                    closes++;
+                    if (Tap(h, "ui_ts_video/btn_close"))
+                    {
+                        closes++;
+                    }
                 }
                 else if (h.IsShown("ui_gate"))
                 {
-                    Gate.Answer(h, right: random.Next(4) != 0);
+                    var task = Gate.Task(h);
+                    var choice = random.Next(4) != 0 ? task.RightChoice : (task.RightChoice + 1) % GateTask.ChoiceCount;
+                    Tap(h, "ui_gate/img_panel/btn_choice" + choice);
                 }
                 else if (random.Next(5) == 0)
                 {
@@ -214,9 +227,14 @@ public sealed class AdFuzzTests
                 {
                     var locked = Enumerable.Range(1, 4).Where(i => App.game_open[i] == 0).ToList();
                     var test = App.game_test_open == 0 && (locked.Count == 0 || random.Next(4) == 0);
-                    if (test || locked.Count > 0)
+                    var tab = test ? "ui_main/tab0" : "ui_main/tab1";
+                    if (h.Find(tab).Require<Button>().Pressable)
                     {
-                        AdFlowTests.Ask(game, test ? -1 : locked[random.Next(locked.Count)]);
+                        Tap(h, tab);
+                    }
+                    else if (test || locked.Count > 0)
+                    {
+                        Tap(h, test ? "ui_main/page0/btn_test_game0" : "ui_main/page1/btn_game" + locked[random.Next(locked.Count)]);
                     }
                 }
             }

@@ -3,7 +3,7 @@ using BrainSprout.Platform.Headless;
 
 namespace BrainSprout.Tests.AdTests;
 
-/// <summary>Answers the parent gate through presses, as a parent would (or a child guessing).</summary>
+/// <summary>Answers the parent gate through presses, as a parent would (or a child guessing), once the new screen may be pressed.</summary>
 internal static class Gate
 {
     public static GateTask Task(Harness h) =>
@@ -13,6 +13,6 @@ internal static class Gate
     {
         var task = Task(h);
         var choice = right ? task.RightChoice : (task.RightChoice + 1) % GateTask.ChoiceCount;
-        h.Press($"ui_gate/img_panel/btn_choice{choice}");
+        h.PressAfterSettling($"ui_gate/img_panel/btn_choice{choice}");
     }
 }

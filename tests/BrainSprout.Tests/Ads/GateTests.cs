@@ -67,7 +67,7 @@ public sealed partial class GateTests
         }
         else
         {
-            h.Press("ui_gate/btn_cancel");
+            h.PressAfterSettling("ui_gate/btn_cancel");
         }
 
         Assert.False(h.IsShown("ui_gate"));
@@ -97,7 +97,7 @@ public sealed partial class GateTests
         Assert.False(h.IsShown("ui_gate"));
         h.Seconds(2 / 60.0);
         Assert.True(h.IsShown("ui_gate"));
-        h.Press("ui_gate/btn_cancel");
+        h.PressAfterSettling("ui_gate/btn_cancel");
 
         // A child who taps a locked card and then at once an open one gets the open one, no gate over it.
         AdFlowTests.Ask(game, 4, settle: false);

@@ -101,17 +101,18 @@ public sealed class LocalAdNetworkTests
 
     [Theory]
     [InlineData(0.0)]
-    [InlineData(0.5)]
-    [InlineData(2.9)]
+    [InlineData(0.3)]
+    [InlineData(2.6)]
     public void Closing_at_any_moment_before_the_end_is_a_skip_that_grants_nothing(double seconds)
     {
+        // The first press can land a settling moment after the gate's answer: before the video starts.
         var prefs = new CountingPreferences();
-        var (game, network) = Start(s_quick with { ShowDelay = 0.2f }, prefs);
+        var (game, network) = Start(s_quick with { ShowDelay = 0.45f }, prefs);
         var h = game.Harness;
         AskAndPass(game, 3);
         h.Seconds(seconds);
 
-        h.Press("ui_ad/btn_close");
+        h.PressAfterSettling("ui_ad/btn_close");
         h.Frames(5);
 
         Assert.False(h.IsShown("ui_ad"));
@@ -132,7 +133,7 @@ public sealed class LocalAdNetworkTests
         game.App.showInser();
         Assert.True(h.IsShown("ui_ad"));
         Assert.False(h.IsShown("ui_ad/txt_reward_hint"));
-        h.Press("ui_ad/btn_close");
+        h.PressAfterSettling("ui_ad/btn_close");
         game.App.showInser();
         h.Seconds(3.5);
 
@@ -209,7 +210,7 @@ public sealed class LocalAdNetworkTests
         AskAndPass(game, 1);
         h.Frame();
 
-        h.Press("ui_ad/img_ad");
+        h.PressAfterSettling("ui_ad/img_ad");
         h.Frame();
 
         Assert.True(network.VideoRunning);

@@ -32,7 +32,7 @@ public sealed class UnlockEndToEndTests
         h.Frame();
         Assert.True(h.IsShown("ui_ts_video"));
         Assert.Equal(picture, h.Picture("ui_ts_video/img_unlock"));
-        h.Press("ui_ts_video/btn_close");
+        h.PressAfterSettling("ui_ts_video/btn_close");
 
         AssertOpen(game, index);
         var restarted = new TestGame(preferences: new JsonFilePreferences(file, new RecordingLog()), adNetwork: new LocalAdNetwork(LocalAdSettings.Default));
@@ -45,16 +45,16 @@ public sealed class UnlockEndToEndTests
         if (index < 0)
         {
             Assert.True(h.IsShown("ui_main/page0/btn_test_game1"));
-            h.Press("ui_main/page0/btn_test_game1");
+            h.PressAfterSettling("ui_main/page0/btn_test_game1");
         }
         else
         {
             if (h.Find("ui_main/tab1").Require<Button>().Pressable)
             {
-                h.Press("ui_main/tab1");
+                h.PressAfterSettling("ui_main/tab1");
             }
             Assert.False(h.IsShown($"ui_main/page1/btn_game{index}/img_lock"));
-            h.Press($"ui_main/page1/btn_game{index}");
+            h.PressAfterSettling($"ui_main/page1/btn_game{index}");
         }
         Assert.True(h.IsShown("ui_ready"));
         Assert.False(h.IsShown("ui_gate"));

@@ -138,7 +138,7 @@ public sealed class LoadingTests
         var index = file == "toy_data.csv" ? 2 : file[4] - '1';
         h.Press("ui_main/tab1");
         h.Press("ui_main/page1/btn_game" + index);
-        h.Press("ui_ready/btn_start");
+        h.PressAfterSettling("ui_ready/btn_start");
 
         h.FramesUntil(() => h.IsShown("ui_load/btn_back"), 10);
 
@@ -156,7 +156,7 @@ public sealed class LoadingTests
 
         Assert.False(h.IsShown("ui_load"));
         Assert.True(h.IsShown("ui_main/page1"));
-        h.Press("ui_main/page1/btn_game0");
+        h.PressAfterSettling("ui_main/page1/btn_game0");
         Assert.True(h.IsShown("ui_ready"));
         Assert.Empty(prefs.Writes);
     }
