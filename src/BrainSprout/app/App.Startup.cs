@@ -56,14 +56,15 @@ public sealed partial class App
     public override void Start()
     {
         var prefs = Runtime.Preferences;
-        is_sound = prefs.GetInt("is_sound", 1);
+        // A stored value the game never writes (a flag of 2, a best below -1) reads as absent.
+        is_sound = prefs.GetInt("is_sound", 1, 0, 1);
         for (var i = 0; i < 5; i++)
         {
-            game_open[i] = prefs.GetInt("game_open" + i, 0);
-            game_best_num[i] = prefs.GetInt("game_best_num" + i, -1);
+            game_open[i] = prefs.GetInt("game_open" + i, 0, 0, 1);
+            game_best_num[i] = prefs.GetInt("game_best_num" + i, -1, -1, int.MaxValue);
         }
         game_open[0] = 1;
-        game_test_open = prefs.GetInt("game_test_open", 0);
+        game_test_open = prefs.GetInt("game_test_open", 0, 0, 1);
 
         ui_load.Hide();
         ui_ready.Hide();

@@ -166,7 +166,9 @@ public static class Launcher
             Audio = backend?.OpenAudio(Path.Combine(programFolder, "assets", "sounds"), log) ?? NullAudio.Instance,
             AppInfo = options.DataFolder is { } dataFolder ? AppInfo.ForDataFolder(dataFolder) : AppInfo.ForProgramFolder(),
             Pictures = PictureCatalog.FromFolder(Path.Combine(programFolder, "assets", "pictures")),
-            BackgroundFetch = backend is not null,
+            // A fetch read in the background answers on whichever frame the read happens to end, so a
+            // script or autoplay run, which must repeat frame for frame, reads at once like the headless loop.
+            BackgroundFetch = backend is not null && script is null && !options.Autoplay,
         };
         var runtime = new GameRuntime(services);
         buildScene(runtime);
