@@ -18,7 +18,7 @@ public sealed partial class App
         {
             PlatformKind.Android => "jar:file://" + info.DataPath + "!/assets/",
             PlatformKind.IPhone => "file://" + info.DataPath + "/Raw/",
-            _ => "file://" + info.DataPath + "/" + info.DataFolderName + "/",
+            _ => info.DataFolderUrl,
         };
         game_read_index = index;
         readGame();

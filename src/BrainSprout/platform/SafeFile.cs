@@ -89,7 +89,9 @@ public static partial class SafeFile
         {
             throw new FileRefusedException($"more than the {Describe(limit)} allowed");
         }
-        return new UTF8Encoding(false, throwOnInvalidBytes: false).GetString(buffer, 0, read);
+        var text = new UTF8Encoding(false, throwOnInvalidBytes: false).GetString(buffer, 0, read);
+        // A byte-order mark is not part of the text (spreadsheet programs write one).
+        return text.StartsWith('\uFEFF') ? text[1..] : text;
     }
 
     /// <summary>Opens a regular file for appending, creating it when missing; anything else is refused.</summary>

@@ -149,7 +149,8 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(["a.png"], window.Shots);
         Assert.Equal("1", window.CounterText);
         Assert.IsType<JsonFilePreferences>(window.Preferences);
-        Assert.True(window.BackgroundFetch);
+        // A scripted run reads its data files at once, as headless, so that it repeats frame for frame.
+        Assert.False(window.BackgroundFetch);
     }
 
     private sealed class FrameCounter(Action onStep) : Behaviour
