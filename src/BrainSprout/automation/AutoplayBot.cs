@@ -66,7 +66,7 @@ public sealed class MolePlayer : IMiniGamePlayer
 /// button; then it asks the program to quit. Call <see cref="Update"/> once per frame before the
 /// frame runs. A press that lands anywhere but on the object meant is logged and ends the run.
 /// </summary>
-public sealed class AutoplayBot
+public sealed class AutoplayBot : IAutoplay
 {
     public const float RightChance = 0.8f;
     public const float MinPause = 0.3f;
@@ -82,6 +82,7 @@ public sealed class AutoplayBot
     private const string EndPath = "ui_end";
     private const string ContinuePath = "ui_end/btn_continue";
     private const string AdPath = "ui_ad";
+    private const string LoadErrorPath = "ui_load/img_error";
 
     private static readonly string[] s_gameCards =
         ["ui_main/page1/btn_game0", "ui_main/page1/btn_game1", "ui_main/page1/btn_game2", "ui_main/page1/btn_game3", "ui_main/page1/btn_game4"];
@@ -211,6 +212,11 @@ public sealed class AutoplayBot
         if (Shown(EndPath))
         {
             Advance(Step.Continue);
+            return;
+        }
+        if (Shown(LoadErrorPath))
+        {
+            Stop("autoplay: " + s_gameScreens[_game] + " could not start: its table could not be used (see the line before)");
             return;
         }
         var screen = _runtime.Root.Find(s_gameScreens[_game]);
