@@ -228,8 +228,12 @@ public sealed class JsonFilePreferences : IPreferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _values.Clear();
-            _log.Line($"preferences file {FilePath} is unreadable ({why ?? "bad values"}) and could not be kept aside ({e.Message}); it is left alone, and progress lasts for this run only");
+            // Not writing keeps the file as it is: nothing of it is lost, this run's changes are.
+            if (why is not null)
+            {
+                _values.Clear();
+            }
+            _log.Line($"preferences file {FilePath} needs mending ({why ?? "bad values"}) but could not be kept aside ({e.Message}); it is left alone, and progress lasts for this run only");
             return false;
         }
         return true;

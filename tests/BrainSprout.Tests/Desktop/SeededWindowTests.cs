@@ -26,7 +26,8 @@ public sealed class SeededWindowTests(ITestOutputHelper output) : IDisposable
             output.WriteLine("skipped: no xvfb-run and Xvfb on PATH (apt-get install xvfb)");
             return;
         }
-        // 25 s of game time: the menu, the ready screen, the load and about twenty seconds of play.
+        // 25 s of game time: the menu, the ready screen, the load and about twenty seconds of play (a
+        // load answered one frame late shows by then).
         File.WriteAllText(Path.Combine(_dir.FullName, "run.script"), "wait 25\ndump scene.json\n");
 
         var headless = Run("headless", ["--headless"]);
