@@ -100,7 +100,13 @@ public static class ScriptParser
             {
                 Directory.CreateDirectory(dir);
             }
-            return Directory.Exists(file) ? "is a folder" : null;
+            // Writing into a FIFO or a device would wait for a reader or never end.
+            return SafeFile.KindOfTarget(file) switch
+            {
+                FileKind.Directory => "is a folder",
+                FileKind.Special => "is not a regular file (a FIFO, device or socket)",
+                _ => null,
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -181,6 +181,8 @@ public sealed class LauncherTests : IDisposable
             (["--headless", "--script", File("dump.script", $"dump {blocker}/sub/d.json\n")], "dump.script:1: dump"),
             (["--headless", "--script", File("wait.script", "wait 1e15\n")], "wait.script:1:"),
             (["--screenshot", Path.Combine(blocker, "x.png")], "--screenshot"),
+            (["--screenshot", "/dev/null"], "not a regular file"),
+            (["--headless", "--script", File("null.script", "dump /dev/full\n")], "null.script:1: dump /dev/full: is not a regular file"),
         };
         if (Platform.PreferencesTests.MakeFifo(fifo))
         {

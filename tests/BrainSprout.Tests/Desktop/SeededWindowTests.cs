@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 using BrainSprout.Automation;
 using Xunit.Abstractions;
 
@@ -15,13 +13,10 @@ public sealed class SeededWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _dir.Delete(recursive: true);
 
-    private static string Program => typeof(SeededWindowTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "DesktopProgram").Value!;
-
     [Fact]
     public void The_same_seed_plays_the_same_frames_and_scores_headless_and_in_the_window()
     {
-        if (!OperatingSystem.IsLinux() || !OnPath("xvfb-run") || !OnPath("Xvfb"))
+        if (!OperatingSystem.IsLinux() || !DesktopProgram.OnPath("xvfb-run") || !DesktopProgram.OnPath("Xvfb"))
         {
             output.WriteLine("skipped: no xvfb-run and Xvfb on PATH (apt-get install xvfb)");
             return;
@@ -30,8 +25,8 @@ public sealed class SeededWindowTests(ITestOutputHelper output) : IDisposable
         // load answered one frame late shows by then).
         File.WriteAllText(Path.Combine(_dir.FullName, "run.script"), "wait 25\ndump scene.json\n");
 
-        var headless = Run("headless", ["--headless"]);
-        var window = Run("window", []);
+        var headless = Run("headless", window: false);
+        var window = Run("window", window: true);
 
         Assert.Equal(headless.Code, window.Code);
         Assert.Equal(Launcher.ExitOk, headless.Code);
@@ -39,38 +34,21 @@ public sealed class SeededWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(headless.Dump, window.Dump);
     }
 
-    private (int Code, string Dump) Run(string name, string[] extra)
+    private (int Code, string Dump) Run(string name, bool window)
     {
         var dir = _dir.CreateSubdirectory(name).FullName;
         var home = Directory.CreateDirectory(Path.Combine(dir, "home")).FullName;
         // A null ALSA device: sound "plays" without a sound card.
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default {\n  type null\n}\nctl.!default {\n  type hw\n  card 0\n}\n");
-        var start = extra.Length > 0
-            ? new ProcessStartInfo("dotnet") { ArgumentList = { Program } }
-            : new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program } };
-        foreach (var a in (string[])[.. extra, "--autoplay", "--seed", "1", "--script", Path.Combine(_dir.FullName, "run.script"),
-            "--prefs", Path.Combine(dir, "prefs.json"), "--log", Path.Combine(dir, "game.log")])
-        {
-            start.ArgumentList.Add(a);
-        }
-        start.WorkingDirectory = dir;
-        start.Environment["HOME"] = home;
-        start.RedirectStandardError = true;
-        start.RedirectStandardOutput = true;
-        using var p = Process.Start(start)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(150)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"the {name} run did not end");
-        }
-        p.WaitForExit();
-        output.WriteLine($"{name}: exit {p.ExitCode}\n{stderr.Result}");
+        string[] args =
+        [
+            .. window ? Array.Empty<string>() : ["--headless"], "--autoplay", "--seed", "1",
+            "--script", Path.Combine(_dir.FullName, "run.script"),
+            "--prefs", Path.Combine(dir, "prefs.json"), "--log", Path.Combine(dir, "game.log"),
+        ];
+        var (code, error) = DesktopProgram.Run(args, dir, xvfb: window, new Dictionary<string, string?> { ["HOME"] = home });
+        output.WriteLine($"{name}: exit {code}\n{error}");
         var dump = Path.Combine(dir, "scene.json");
-        return (p.ExitCode, File.Exists(dump) ? File.ReadAllText(dump) : "");
+        return (code, File.Exists(dump) ? File.ReadAllText(dump) : "");
     }
-
-    private static bool OnPath(string command) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, command)));
 }
