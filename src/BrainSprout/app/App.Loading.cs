@@ -101,7 +101,8 @@ public sealed partial class App
 
     private void FailLoad(string file, string why)
     {
-        Runtime.Log.Line($"data file {file} cannot start the game: {why}");
+        // The reason may quote a cell of the file: a short part of it, control characters escaped.
+        Runtime.Log.Line($"data file {file} cannot start the game: {LogText.Short(why, 200)}");
         ui_load.Require<LoadingOverlay>().ShowError();
     }
 }

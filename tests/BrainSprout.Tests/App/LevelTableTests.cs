@@ -98,6 +98,8 @@ public sealed class LoadingTests
         { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,4,5,100,0,0,0,2400,0.5,1,10", 6), "row 0, column 4" },
         { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,8,2,100,0,0,0,2400,0.5,1,5", 6), "row 0, column 12" },
         { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,4,2,100,0,0,0,fast,0.5,1,10", 6), "row 0, column 9" },
+        // A cell of junk with terminal control bytes: the log quotes a short, escaped part of it.
+        { "game1.csv", Table("a,b,c,d,e,f,g,h,i,j,k", "0,1,2,1.0,\u001b[2J" + new string('x', 20_000) + ",1,0,2.5,3.0,10,0", 6), "row 0, column 4" },
     };
 
     [Theory]
@@ -136,6 +138,8 @@ public sealed class LoadingTests
         var line = Assert.Single(game.Log.Lines, l => l.StartsWith("data file ", StringComparison.Ordinal));
         Assert.Contains(named, line);
         Assert.Contains(file, line);
+        Assert.DoesNotContain(line, char.IsControl);
+        Assert.True(line.Length < 400, line);
         h.Frames(120);
         Assert.True(h.IsShown("ui_load"));
 
