@@ -18,7 +18,7 @@ IFigureGroup[] groups =
     new AllocationFigures(),
     new PhysicsFigures(),
     new WindowFigures(),
-    new MoleGameBench(),
+    GamePlayBench.Mole(),
 ];
 
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();

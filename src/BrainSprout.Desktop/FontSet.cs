@@ -1,6 +1,6 @@
 using System.Text;
+using BrainSprout.Content;
 using BrainSprout.Platform;
-using BrainSprout.Scene;
 using Raylib_cs;
 
 namespace BrainSprout.Desktop;

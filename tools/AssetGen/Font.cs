@@ -13,7 +13,7 @@ internal static class Font
 
     public static void Generate(Output o)
     {
-        var uiText = Path.Combine(o.Root, "src", "BrainSprout", "scene", "UiText.cs");
+        var uiText = Path.Combine(o.Root, "src", "BrainSprout", "content", "UiText.cs");
         var chars = LiteralCharacters(File.ReadAllText(uiText))
             .Where(r => r.Value > 0x7E)
             .Distinct()

@@ -1,4 +1,5 @@
 using BrainSprout.Ads;
+using BrainSprout.Content;
 using BrainSprout.Screens;
 
 namespace BrainSprout;
@@ -38,7 +39,7 @@ public sealed partial class App : IAdListener
         if (video_index == 0)
         {
             game_test_open = 1;
-            Runtime.Preferences.SetInt("game_test_open", 1);
+            Runtime.Preferences.SetInt(PreferenceKeys.GameTestOpen, 1);
             ui_main.Require<UI_Main>().dealTestBtn();
         }
         if (video_index == 1)

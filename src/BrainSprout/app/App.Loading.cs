@@ -24,45 +24,43 @@ public sealed partial class App
         readGame();
     }
 
-    /// <summary>The loader: level table, then for mini-game 3 the picture table, then the game screen.</summary>
+    /// <summary>The loader: the game's level table, then the further tables it names, then the game screen.</summary>
     public void readGame()
     {
         // A newer load makes an older one moot; its late answers are dropped.
         var generation = ++_loaderGeneration;
         var index = game_read_index;
         var fetcher = data_fetcher ?? Runtime.Fetcher;
-        var levelFile = LevelTableCheck.LevelFileName(index);
-        fetcher.Fetch(filepath + levelFile, levelResult =>
+        var table = ui_game[index].Require<MiniGame>().Table;
+        ReadTable(generation, fetcher, table.LevelFile, game_data, () => ReadExtras(generation, fetcher, index, table.ExtraTables, 0));
+    }
+
+    private void ReadExtras(int generation, DataFileFetcher fetcher, int index, IReadOnlyList<ExtraTable> extras, int next)
+    {
+        if (next == extras.Count)
+        {
+            OpenGame(index);
+            return;
+        }
+        var extra = extras[next];
+        ReadTable(generation, fetcher, extra.FileName, extra.Table, () => ReadExtras(generation, fetcher, index, extras, next + 1));
+    }
+
+    private void ReadTable(int generation, DataFileFetcher fetcher, string file, ColumnTable into, Action then)
+    {
+        fetcher.Fetch(filepath + file, result =>
         {
             if (generation != _loaderGeneration)
             {
                 return;
             }
-            if (!levelResult.Ok)
+            if (!result.Ok)
             {
-                FailLoad(levelFile, $"could not be read ({levelResult.Error})");
+                FailLoad(file, $"could not be read ({result.Error})");
                 return;
             }
-            readCSV(levelResult.Text, game_data);
-            if (index != 2)
-            {
-                OpenGame(index);
-                return;
-            }
-            fetcher.Fetch(filepath + LevelTableCheck.ToyFileName, toyResult =>
-            {
-                if (generation != _loaderGeneration)
-                {
-                    return;
-                }
-                if (!toyResult.Ok)
-                {
-                    FailLoad(LevelTableCheck.ToyFileName, $"could not be read ({toyResult.Error})");
-                    return;
-                }
-                readCSV(toyResult.Text, toy_data);
-                OpenGame(index);
-            });
+            readCSV(result.Text, into);
+            then();
         });
     }
 
@@ -88,7 +86,8 @@ public sealed partial class App
 
     private void OpenGame(int index)
     {
-        var problem = LevelTableCheck.Check(index, game_data, toy_data);
+        var game = ui_game[index].Require<MiniGame>();
+        var problem = game.Table.Check(game_data, game);
         if (problem is not null)
         {
             FailLoad(problem.File, $"row {problem.Row}, column {problem.Column}: {problem.Reason}");
@@ -96,7 +95,7 @@ public sealed partial class App
         }
         ui_load.Hide();
         ui_game[index].Show();
-        ui_game[index].Require<MiniGameController>().init();
+        game.init();
     }
 
     private void FailLoad(string file, string why)

@@ -1,3 +1,4 @@
+using BrainSprout.Content;
 using BrainSprout.Screens;
 
 namespace BrainSprout;
@@ -13,7 +14,7 @@ public sealed partial class App
         }
         Array.Clear(test_num);
         test_id_list.Clear();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < Counts.Games; i++)
         {
             test_id_list.Add(i);
         }
@@ -26,7 +27,7 @@ public sealed partial class App
 
     public void makeGame(int index)
     {
-        if (index is < 0 or > 4)
+        if (index < 0 || index >= Counts.Games)
         {
             return;
         }

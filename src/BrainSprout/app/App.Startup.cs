@@ -1,4 +1,5 @@
 using BrainSprout.Ads;
+using BrainSprout.Content;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
 
@@ -40,6 +41,7 @@ public sealed partial class App
         video_index = 0;
         video_open_index = 0;
         random_source = null;
+        s_fallbackRandom = new SeededRandom(FallbackSeed);
     }
 
     public override void Awake()
@@ -57,14 +59,14 @@ public sealed partial class App
     {
         var prefs = Runtime.Preferences;
         // A stored value the game never writes (a flag of 2, a best below -1) reads as absent.
-        is_sound = prefs.GetInt("is_sound", 1, 0, 1);
-        for (var i = 0; i < 5; i++)
+        is_sound = prefs.GetInt(PreferenceKeys.IsSound, 1, 0, 1);
+        for (var i = 0; i < Counts.Games; i++)
         {
-            game_open[i] = prefs.GetInt("game_open" + i, 0, 0, 1);
-            game_best_num[i] = prefs.GetInt("game_best_num" + i, -1, -1, int.MaxValue);
+            game_open[i] = prefs.GetInt(PreferenceKeys.GameOpen(i), 0, 0, 1);
+            game_best_num[i] = prefs.GetInt(PreferenceKeys.GameBest(i), -1, -1, int.MaxValue);
         }
         game_open[0] = 1;
-        game_test_open = prefs.GetInt("game_test_open", 0, 0, 1);
+        game_test_open = prefs.GetInt(PreferenceKeys.GameTestOpen, 0, 0, 1);
 
         ui_load.Hide();
         ui_ready.Hide();

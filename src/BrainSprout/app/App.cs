@@ -1,3 +1,4 @@
+using BrainSprout.Content;
 using BrainSprout.Platform;
 
 namespace BrainSprout;
@@ -11,28 +12,28 @@ public sealed partial class App : Behaviour
     // ---- Class-wide state: one copy for the whole process, read and written directly by the screens and games.
 
     /// <summary>Answers scored right at each level during the current run.</summary>
-    public static readonly int[] total_lv_ooo = new int[6];
+    public static readonly int[] total_lv_ooo = new int[Counts.Levels];
 
     /// <summary>Answers scored wrong at each level during the current run.</summary>
-    public static readonly int[] total_lv_xxx = new int[6];
+    public static readonly int[] total_lv_xxx = new int[Counts.Levels];
 
     /// <summary>Points earned at each level during the current run.</summary>
-    public static readonly int[] total_lv_num = new int[6];
+    public static readonly int[] total_lv_num = new int[Counts.Levels];
 
     /// <summary>Total points of the current run.</summary>
     public static int total_all_num;
 
     /// <summary>Best total ever reached in each mini-game; -1 means never played.</summary>
-    public static readonly int[] game_best_num = new int[5];
+    public static readonly int[] game_best_num = new int[Counts.Games];
 
     /// <summary>1 = mini-game unlocked, 0 = locked.</summary>
-    public static readonly int[] game_open = new int[5];
+    public static readonly int[] game_open = new int[Counts.Games];
 
     /// <summary>1 = test mode unlocked, 0 = locked.</summary>
     public static int game_test_open;
 
     /// <summary>Total of each mini-game in the current test, by mini-game index (not by play order).</summary>
-    public static readonly int[] test_num = new int[5];
+    public static readonly int[] test_num = new int[Counts.Games];
 
     /// <summary>1 = sound on, 0 = off.</summary>
     public static int is_sound;
@@ -74,7 +75,7 @@ public sealed partial class App : Behaviour
     public SceneObject ui_end = null!;
     public SceneObject ui_test_end = null!;
     public SceneObject ui_ts_video = null!;
-    public SceneObject[] ui_game = new SceneObject[5];
+    public SceneObject[] ui_game = new SceneObject[Counts.Games];
     public AudioSource as_bg = null!;
     public AudioSource as_ready = null!;
     public AudioSource as_hit = null!;

@@ -1,63 +1,9 @@
-using BrainSprout.Games;
+using BrainSprout.Automation.Players;
+using BrainSprout.Content;
 using BrainSprout.Platform;
+using BrainSprout.Scene;
 
 namespace BrainSprout.Automation;
-
-/// <summary>
-/// Plays one mini-game's screen the way a child would: it looks at what is shown and names the object
-/// to tap, or nothing while there is nothing to tap (countdown, strike, feedback hold).
-/// </summary>
-public interface IMiniGamePlayer
-{
-    /// <summary>The path of the object to tap now, or null to wait. <paramref name="wantRight"/> asks for a right answer.</summary>
-    string? Choose(SceneObject screen, bool wantRight, IRandomSource random);
-}
-
-/// <summary>Taps the mole that carries a remaining target picture, or on purpose another mole.</summary>
-public sealed class MolePlayer : IMiniGamePlayer
-{
-    private static readonly string[] s_holePaths =
-        ["ui_game1/game_layer/hole0", "ui_game1/game_layer/hole1", "ui_game1/game_layer/hole2", "ui_game1/game_layer/hole3"];
-
-    private readonly int[] _candidates = new int[4];
-
-    public string? Choose(SceneObject screen, bool wantRight, IRandomSource random)
-    {
-        var game = screen.Require<UI_Game1>();
-        if (game.game_state != MiniGame.StatePlaying || game.in_press_state != MiniGame.PressNone || game.efx_hummer.ActiveSelf)
-        {
-            return null;
-        }
-        var target = -1;
-        var others = 0;
-        for (var i = 0; i < game.img_hole.Length; i++)
-        {
-            var hole = game.img_hole[i];
-            var widget = hole.Require<ImgHole>();
-            if (!hole.ActiveSelf || !widget.sp_mole.ActiveSelf || widget.img_result_o.ActiveSelf)
-            {
-                continue;
-            }
-            if (widget.thing_index != 0 && Array.IndexOf(game.game_target_index, widget.thing_index) >= 0)
-            {
-                target = i;
-            }
-            else
-            {
-                _candidates[others++] = i;
-            }
-        }
-        if (target < 0)
-        {
-            return null;
-        }
-        if (!wantRight && others > 0)
-        {
-            return s_holePaths[_candidates[random.Range(0, others)]];
-        }
-        return s_holePaths[target];
-    }
-}
 
 /// <summary>
 /// Drives the whole game from the main menu through the same presses a child makes: for each open
@@ -75,23 +21,25 @@ public sealed class AutoplayBot : IAutoplay
     /// <summary>Game seconds the bot waits for a screen before it gives up (a game lasts about 64).</summary>
     public const float StuckSeconds = 240f;
 
-    private const string MenuPath = "ui_main";
-    private const string GamesTabPath = "ui_main/tab1";
-    private const string ReadyPath = "ui_ready";
-    private const string StartPath = "ui_ready/btn_start";
-    private const string EndPath = "ui_end";
-    private const string ContinuePath = "ui_end/btn_continue";
-    private const string AdPath = "ui_ad";
-    private const string LoadErrorPath = "ui_load/img_error";
+    private const string MenuPath = ScreenNames.Menu;
+    private const string ReadyPath = ScreenNames.Ready;
+    private const string EndPath = ScreenNames.End;
+    private const string AdPath = ScreenNames.Ad;
 
-    private static readonly string[] s_gameCards =
-        ["ui_main/page1/btn_game0", "ui_main/page1/btn_game1", "ui_main/page1/btn_game2", "ui_main/page1/btn_game3", "ui_main/page1/btn_game4"];
+    private static readonly string s_gamesTabPath = ScreenNames.Path(ScreenNames.Menu, ScreenNames.MenuTab(ScreenNames.GamesPage));
+    private static readonly string s_startPath = ScreenNames.Path(ScreenNames.Ready, ScreenNames.StartButton);
+    private static readonly string s_continuePath = ScreenNames.Path(ScreenNames.End, ScreenNames.ContinueButton);
+    private static readonly string[] s_gameCards = PerGame(i =>
+        ScreenNames.Path(ScreenNames.Menu, ScreenNames.MenuPage(ScreenNames.GamesPage), ScreenNames.GameCard(i)));
 
-    private static readonly string[] s_gameScreens = ["ui_game1", "ui_game2", "ui_game3", "ui_game4", "ui_game5"];
+    private static readonly string[] s_gameScreens = PerGame(ScreenNames.GameScreen);
+
+    /// <summary>The loading overlay's message that a table cannot start the game.</summary>
+    private static readonly string s_loadErrorPath = ScreenNames.Path(ScreenNames.Loading, "img_error");
 
     private readonly GameRuntime _runtime;
     private readonly IRandomSource _random;
-    private readonly IMiniGamePlayer?[] _players = new IMiniGamePlayer?[5];
+    private readonly IMiniGamePlayer?[] _players = new IMiniGamePlayer?[Counts.Games];
     private Step _step = Step.NextGame;
     private int _game = -1;
     private int _pauseFrames;
@@ -102,7 +50,10 @@ public sealed class AutoplayBot : IAutoplay
     {
         _runtime = runtime;
         _random = random;
-        _players[0] = new MolePlayer();
+        for (var i = 0; i < _players.Length; i++)
+        {
+            _players[i] = GameList.All[i].CreatePlayer();
+        }
     }
 
     private enum Step
@@ -152,10 +103,10 @@ public sealed class AutoplayBot : IAutoplay
             case Step.OpenGamesTab:
                 if (ScreenUp(MenuPath))
                 {
-                    var tab = _runtime.Root.Find(GamesTabPath);
+                    var tab = _runtime.Root.Find(s_gamesTabPath);
                     if (tab?.Get<Button>() is { Pressable: true })
                     {
-                        PressThen(GamesTabPath, Step.PickGame);
+                        PressThen(s_gamesTabPath, Step.PickGame);
                     }
                     else
                     {
@@ -169,7 +120,7 @@ public sealed class AutoplayBot : IAutoplay
             case Step.StartGame:
                 if (Shown(ReadyPath))
                 {
-                    PressThen(StartPath, Step.Play);
+                    PressThen(s_startPath, Step.Play);
                 }
                 break;
             case Step.Play:
@@ -179,7 +130,7 @@ public sealed class AutoplayBot : IAutoplay
                 // An interstitial may cover the result screen; its own close button is the parent's, not ours.
                 if (!Shown(AdPath))
                 {
-                    PressThen(ContinuePath, Step.BackAtMenu);
+                    PressThen(s_continuePath, Step.BackAtMenu);
                 }
                 break;
             case Step.BackAtMenu:
@@ -214,7 +165,7 @@ public sealed class AutoplayBot : IAutoplay
             Advance(Step.Continue);
             return;
         }
-        if (Shown(LoadErrorPath))
+        if (Shown(s_loadErrorPath))
         {
             Stop("autoplay: " + s_gameScreens[_game] + " could not start: its table could not be used (see the line before)");
             return;
@@ -257,6 +208,11 @@ public sealed class AutoplayBot : IAutoplay
         }
     }
 
+    /// <summary>
+    /// Taps the object when the press would fire its button. A press held back only because the
+    /// finger has not been up long enough is tried again on a later frame, as a child's next tap
+    /// would come; any other refusal is logged and ends the run.
+    /// </summary>
     private bool Press(string path)
     {
         var target = _runtime.Root.Find(path);
@@ -265,11 +221,15 @@ public sealed class AutoplayBot : IAutoplay
             Stop("autoplay: no object at " + path);
             return false;
         }
-        var result = _runtime.Press(target.WorldPosition);
-        if (!result.Fired || result.Button?.Owner != target)
+        var result = _runtime.PressObject(target);
+        _runtime.Release();
+        if (result.Outcome == PressOutcome.TooSoon)
         {
-            var hit = result.Hit?.Path ?? "nothing";
-            Stop("autoplay: the press on " + path + " landed on " + hit + (result.Fired ? "" : " and fired nothing"));
+            return false;
+        }
+        if (!result.Fired)
+        {
+            Stop("autoplay: the press on " + path + " did nothing: " + result.WhyNot(path));
             return false;
         }
         return true;
@@ -299,7 +259,7 @@ public sealed class AutoplayBot : IAutoplay
         }
         foreach (var screen in _runtime.Root.Children)
         {
-            if (screen.Name != path && screen.Name != "app" && screen.IsShown && IsCoveringScreen(screen.Name))
+            if (screen.Name != path && screen.IsShown && ScreenNames.IsCoveringScreen(screen.Name))
             {
                 return false;
             }
@@ -307,8 +267,15 @@ public sealed class AutoplayBot : IAutoplay
         return true;
     }
 
-    private static bool IsCoveringScreen(string name) =>
-        name is "ui_ready" or "ui_end" or "ui_test_end" or "ui_load" or "ui_ts_video" or "ui_ad" || name.StartsWith("ui_game", StringComparison.Ordinal);
+    private static string[] PerGame(Func<int, string> name)
+    {
+        var names = new string[Counts.Games];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = name(i);
+        }
+        return names;
+    }
 
     private void Stop(string message)
     {

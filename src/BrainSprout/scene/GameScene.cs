@@ -1,4 +1,5 @@
 using BrainSprout.Ads;
+using BrainSprout.Content;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Scene;
@@ -17,7 +18,7 @@ public static class GameScene
     public static App Build(GameRuntime runtime, IVideoAdNetwork? adNetwork = null)
     {
         var root = runtime.Root;
-        var appObject = root.Add(new SceneObject("app"));
+        var appObject = root.Add(new SceneObject(ScreenNames.AppObject));
         var app = appObject.Add(new App());
         if (adNetwork is not null)
         {
@@ -42,9 +43,9 @@ public static class GameScene
 
         app.ui_main = MenuScene.Build(root, app);
         app.ui_ready = ReadyScene.Build(root);
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < GameList.All.Count; i++)
         {
-            app.ui_game[i] = GameScreens.Build(runtime, i);
+            app.ui_game[i] = root.Add(GameList.All[i].BuildScreen(i));
         }
         app.ui_end = EndScene.Build(root);
         app.ui_test_end = TestEndScene.Build(root);

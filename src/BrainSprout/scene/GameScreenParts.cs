@@ -1,26 +1,9 @@
-using System.Globalization;
 using System.Numerics;
+using BrainSprout.Content;
 using BrainSprout.Games;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Scene;
-
-/// <summary>Names of the children that every game screen has and that the games find by name.</summary>
-public static class GameScreenNames
-{
-    public const string Background = "bg";
-    public const string TopBar = "top_bar";
-    public const string Clock = "ui_clock";
-    public const string ClockText = "txt_time";
-    public const string Level = "img_level";
-    public const string GameLayer = "game_layer";
-    public const string Countdown = "time_ready";
-    public const string ReadyText = "txt_ready";
-    public const string Result = "ui_result";
-    public const string ResultImage = "img_result";
-
-    public static string Screen(int index) => "ui_game" + (index + 1).ToString(CultureInfo.InvariantCulture);
-}
 
 /// <summary>
 /// The parts every game screen shares: the background, the top bar with the clock and the level,

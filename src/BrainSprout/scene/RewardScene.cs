@@ -1,3 +1,4 @@
+using BrainSprout.Content;
 using BrainSprout.Platform;
 namespace BrainSprout.Scene;
 

@@ -27,5 +27,5 @@ public sealed class LoadingOverlay : Behaviour
     }
 
     /// <summary>Back to the menu, which lies beneath every other screen.</summary>
-    public void btnBack() => Owner.Hide();
+    public void BtnBack() => Owner.Hide();
 }

@@ -1,5 +1,5 @@
+using BrainSprout.Content;
 using BrainSprout.Platform;
-using BrainSprout.Scene;
 
 namespace BrainSprout.Screens;
 
@@ -9,7 +9,7 @@ public sealed class UI_End : Behaviour
     public Image img_end = null!;
     public Image img_num = null!;
     public Label txt_total_num = null!;
-    public SceneObject[] img_level = new SceneObject[6];
+    public SceneObject[] img_level = new SceneObject[Counts.Levels];
 
     public void init()
     {
@@ -17,7 +17,7 @@ public sealed class UI_End : Behaviour
         img_end.SetPicture(Art.GameTitle(g + 1));
         img_num.SetPicture(Art.EndMedal(g));
         txt_total_num.SetNumber(App.total_all_num);
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < img_level.Length; i++)
         {
             var row = img_level[i];
             var numbers = row.FindRequired("ui_level");
@@ -37,7 +37,7 @@ public sealed class UI_End : Behaviour
         if (App.total_all_num > App.game_best_num[g])
         {
             App.game_best_num[g] = App.total_all_num;
-            Runtime.Preferences.SetInt("game_best_num" + g, App.total_all_num);
+            Runtime.Preferences.SetInt(PreferenceKeys.GameBest(g), App.total_all_num);
         }
         if (App.in_test_state == 1)
         {

@@ -1,5 +1,5 @@
+using BrainSprout.Content;
 using BrainSprout.Platform;
-using BrainSprout.Scene;
 
 namespace BrainSprout.Screens;
 
@@ -115,7 +115,7 @@ public sealed class UI_Main : Behaviour
     public void gameVideoOpen()
     {
         App.game_open[App.video_open_index] = 1;
-        Runtime.Preferences.SetInt("game_open" + App.video_open_index, 1);
+        Runtime.Preferences.SetInt(PreferenceKeys.GameOpen(App.video_open_index), 1);
         dealUI_ex();
     }
 
@@ -128,13 +128,13 @@ public sealed class UI_Main : Behaviour
         if (App.is_sound == 1)
         {
             App.is_sound = 0;
-            Runtime.Preferences.SetInt("is_sound", 0);
+            Runtime.Preferences.SetInt(PreferenceKeys.IsSound, 0);
             App.share.as_bg.Stop();
         }
         else
         {
             App.is_sound = 1;
-            Runtime.Preferences.SetInt("is_sound", 1);
+            Runtime.Preferences.SetInt(PreferenceKeys.IsSound, 1);
             App.share.as_bg.Play();
         }
         dealSound();

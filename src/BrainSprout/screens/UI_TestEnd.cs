@@ -1,3 +1,4 @@
+using BrainSprout.Content;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Screens;
@@ -5,13 +6,13 @@ namespace BrainSprout.Screens;
 /// <summary>The summary of a finished test: the score of each mini-game, by mini-game, and their sum.</summary>
 public sealed class UI_TestEnd : Behaviour
 {
-    public Label[] text_num = new Label[5];
+    public Label[] text_num = new Label[Counts.Games];
     public Label text_total_num = null!;
 
     public void init()
     {
         var sum = 0;
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < text_num.Length; i++)
         {
             text_num[i].SetNumber(App.test_num[i]);
             sum += App.test_num[i];

@@ -1,4 +1,5 @@
-using BrainSprout.Scene;
+using BrainSprout.Content;
+
 
 namespace BrainSprout.Tests.Assets;
 
@@ -32,7 +33,7 @@ public sealed class AssetNameTests
         Assert.DoesNotContain(Art.AllFixed(), n => !fixedSizes.ContainsKey(n));
         var list = Art.AllFixed().Select(n => (n, fixedSizes[n].Item1, fixedSizes[n].Item2)).ToList();
 
-        for (var tab = 0; tab < Art.Tabs; tab++)
+        for (var tab = 0; tab < Counts.MenuTabs; tab++)
         {
             list.Add((Art.Tab(tab, false), 170, 130));
             list.Add((Art.Tab(tab, true), 170, 130));
@@ -41,7 +42,7 @@ public sealed class AssetNameTests
         {
             list.Add((Art.PageBackground(page), 720, 1280));
         }
-        for (var g = 1; g <= Art.Games; g++)
+        for (var g = 1; g <= Counts.Games; g++)
         {
             list.Add((Art.MenuGame(g), 300, 240));
             list.Add((Art.MenuBest(g), 600, 150));
@@ -50,7 +51,7 @@ public sealed class AssetNameTests
             list.Add((Art.EndMedal(g - 1), 200, 200));
             list.Add((Art.GameBackground(g), 720, 1280));
         }
-        for (var level = 0; level <= Art.Levels; level++)
+        for (var level = 0; level <= Counts.Levels; level++)
         {
             list.Add((Art.LevelRow(level), 620, 100));
             if (level > 0)
@@ -101,6 +102,16 @@ public sealed class AssetNameTests
             .SelectMany(f => Enumerable.Range(int.Parse(f[11]), int.Parse(f[12]) - int.Parse(f[11]) + 1))
             .Distinct()
             .Order();
+    }
+
+    [Fact]
+    public void Every_picture_name_of_Art_is_in_assets_and_every_asset_is_named_by_Art()
+    {
+        var named = Art.AllPictures().ToHashSet();
+        var files = Directory.EnumerateFiles(Path.GetDirectoryName(Repo.Picture("x"))!, "*.png").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+
+        Assert.Empty(named.Except(files!));
+        Assert.Empty(files.Except(named));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using System.Text;
-using BrainSprout.Scene;
+using BrainSprout.Content;
 
 namespace BrainSprout.Tests.Assets;
 

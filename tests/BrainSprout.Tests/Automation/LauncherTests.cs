@@ -1,6 +1,7 @@
 using BrainSprout.Automation;
 using BrainSprout.Platform;
 using BrainSprout.Scene;
+using BrainSprout.Tests.Support;
 
 namespace BrainSprout.Tests.Automation;
 

@@ -1,5 +1,5 @@
+using BrainSprout.Content;
 using BrainSprout.Games;
-using BrainSprout.Scene;
 using BrainSprout.Tests.Support;
 
 namespace BrainSprout.Tests.Games;

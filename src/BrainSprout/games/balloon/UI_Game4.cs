@@ -1,3 +1,6 @@
+using BrainSprout.Content;
+using BrainSprout.Platform;
+
 namespace BrainSprout.Games;
 
 /// <summary>
@@ -7,10 +10,8 @@ namespace BrainSprout.Games;
 /// </summary>
 public sealed class UI_Game4 : MiniGame
 {
-    public const int ColumnPointsRight = 1;
-    public const int ColumnPointsWrong = 2;
+    /// <summary>The balloon widgets, wired in the scene; widget i's button calls the pop with i.</summary>
+    public SceneObject[] img_ball = new SceneObject[Counts.Balloons];
 
-    protected override int ColumnRight => ColumnPointsRight;
-
-    protected override int ColumnWrong => ColumnPointsWrong;
+    public override GameTable Table => BalloonTable.Instance;
 }

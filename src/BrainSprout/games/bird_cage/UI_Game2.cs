@@ -1,3 +1,6 @@
+using BrainSprout.Content;
+using BrainSprout.Platform;
+
 namespace BrainSprout.Games;
 
 /// <summary>
@@ -7,10 +10,8 @@ namespace BrainSprout.Games;
 /// </summary>
 public sealed class UI_Game2 : MiniGame
 {
-    public const int ColumnPointsRight = 1;
-    public const int ColumnPointsWrong = 2;
+    /// <summary>The cage objects, wired in the scene; a cage's index is its number everywhere.</summary>
+    public SceneObject[] img_cage = new SceneObject[Counts.Cages];
 
-    protected override int ColumnRight => ColumnPointsRight;
-
-    protected override int ColumnWrong => ColumnPointsWrong;
+    public override GameTable Table => BirdCageTable.Instance;
 }

@@ -1,3 +1,6 @@
+using BrainSprout.Content;
+using BrainSprout.Platform;
+
 namespace BrainSprout.Games;
 
 /// <summary>
@@ -7,10 +10,8 @@ namespace BrainSprout.Games;
 /// </summary>
 public sealed class UI_Game3 : MiniGame
 {
-    public const int ColumnPointsRight = 1;
-    public const int ColumnPointsWrong = 2;
+    /// <summary>The answer buttons, wired in the scene; button i shows choice i.</summary>
+    public SceneObject[] btn_press = new SceneObject[Counts.BlockAnswerButtons];
 
-    protected override int ColumnRight => ColumnPointsRight;
-
-    protected override int ColumnWrong => ColumnPointsWrong;
+    public override GameTable Table => BlockCountTable.Instance;
 }

@@ -1,5 +1,5 @@
+using BrainSprout.Content;
 using BrainSprout.Platform;
-using BrainSprout.Scene;
 using BrainSprout.Screens;
 
 namespace BrainSprout.Games;
@@ -42,17 +42,13 @@ public abstract class MiniGame : MiniGameController
     public float counter_press;
 
     // Made once: the level picture changes at the end of holds, inside the step handler.
-    private static readonly string[] s_levelPictures =
-        [Art.LevelBadge(1), Art.LevelBadge(2), Art.LevelBadge(3), Art.LevelBadge(4), Art.LevelBadge(5), Art.LevelBadge(6)];
+    private static readonly string[] s_levelPictures = MakeLevelPictures();
 
     private Label _readyLabel = null!;
     private Image _resultImage = null!;
 
-    /// <summary>Level-table column of the points for a right answer.</summary>
-    protected abstract int ColumnRight { get; }
-
-    /// <summary>Level-table column of the points for a wrong answer.</summary>
-    protected abstract int ColumnWrong { get; }
+    /// <summary>The game's level table: its file, its columns and their checks.</summary>
+    public abstract GameTable Table { get; }
 
     public override void Awake()
     {
@@ -63,7 +59,7 @@ public abstract class MiniGame : MiniGameController
 
     public override void init()
     {
-        ResetBeforeCommon();
+        ResetPhase();
         for (var i = 0; i < App.total_lv_num.Length; i++)
         {
             App.total_lv_num[i] = 0;
@@ -76,7 +72,7 @@ public abstract class MiniGame : MiniGameController
         App.total_all_num = 0;
         in_press_state = PressNone;
         counter_press = 0;
-        InitExtra();
+        ClearPlayArea();
         counter_game = 0;
         game_time = 60;
         txt_time.SetNumber(game_time);
@@ -88,7 +84,7 @@ public abstract class MiniGame : MiniGameController
         GameSound.Play(App.share.as_ready);
         App.game_level = 0;
         dealLevel();
-        AfterDealLevel();
+        PrepareQuestions();
     }
 
     public void dealLevel() => img_level.SetPicture(LevelPicture(App.game_level));
@@ -99,11 +95,11 @@ public abstract class MiniGame : MiniGameController
         int points;
         if (index == 0)
         {
-            points = App.game_data.Int(ColumnRight, App.game_level);
+            points = Column(Table.ColumnRight);
         }
         else if (index == 1)
         {
-            points = App.game_data.Int(ColumnWrong, App.game_level);
+            points = Column(Table.ColumnWrong);
         }
         else
         {
@@ -141,7 +137,7 @@ public abstract class MiniGame : MiniGameController
         }
         else
         {
-            GamePhase(dt);
+            AdvancePhase(dt);
             ClockTick(dt);
             if (game_time == 0)
             {
@@ -150,66 +146,102 @@ public abstract class MiniGame : MiniGameController
         }
     }
 
-    /// <summary>The game's own resets, before every common step of <see cref="init"/>.</summary>
-    protected virtual void ResetBeforeCommon()
+    /// <summary>Whether the program's picture folder holds <paramref name="name"/>.</summary>
+    public bool HasPicture(string name) => Runtime.Pictures.Has(name);
+
+    /// <summary>Cell <paramref name="column"/> of the level table at the current level, as a whole number.</summary>
+    protected static int Column(int column) => App.game_data.Int(column, App.game_level);
+
+    /// <summary>Cell <paramref name="column"/> of the level table at the current level, as a number.</summary>
+    protected static float ColumnFloat(int column) => App.game_data.Float(column, App.game_level);
+
+    /// <summary>Puts the game's own timed phase and press gate back to their start; first step of <see cref="init"/>.</summary>
+    protected virtual void ResetPhase()
     {
     }
 
-    /// <summary>The game's extra resets in the middle of <see cref="init"/>, after the hold is cleared.</summary>
-    protected virtual void InitExtra()
+    /// <summary>Clears what an earlier question left in the play area; runs in <see cref="init"/> once the hold is cleared.</summary>
+    protected virtual void ClearPlayArea()
     {
     }
 
-    /// <summary>The closing step of <see cref="init"/>, after the level picture is shown.</summary>
-    protected virtual void AfterDealLevel()
+    /// <summary>Prepares the questions of a new game; last step of <see cref="init"/>, with the level picture shown.</summary>
+    protected virtual void PrepareQuestions()
     {
     }
 
-    /// <summary>Called once the countdown has reached 0 and the play area is shown.</summary>
-    protected virtual void OnCountdownEnd()
+    /// <summary>Deals what the child sees first; called once the countdown has reached 0 and the play area is shown.</summary>
+    protected virtual void BeginPlay()
     {
     }
 
-    /// <summary>The game's own timed phases, on each playing step without a hold, before the clock.</summary>
-    protected virtual void GamePhase(float dt)
+    /// <summary>Runs the game's own timed phases, on each playing step without a hold, before the clock.</summary>
+    protected virtual void AdvancePhase(float dt)
     {
     }
 
-    /// <summary>Called when a hold ends, after the hold is cleared and before the overlay is looked at.</summary>
-    protected virtual void BeforeHoldOverlayTest()
+    /// <summary>Restarts the game's timed phase when a hold ends, before the overlay and the level are looked at.</summary>
+    protected virtual void RestartPhaseAfterHold()
     {
     }
 
     /// <summary>What follows a right hold: usually a new question.</summary>
-    protected virtual void AfterRightHold()
+    protected virtual void ContinueAfterRight()
     {
     }
 
-    /// <summary>What follows a wrong hold; <paramref name="wrongCountWasTwo"/> tells whether the level was just lowered (or held at 0).</summary>
-    protected virtual void AfterWrongHold(bool wrongCountWasTwo)
+    /// <summary>What follows a wrong hold; <paramref name="levelFell"/> tells whether the second wrong answer was just counted (the level fell or stayed at 0).</summary>
+    protected virtual void ContinueAfterWrong(bool levelFell)
     {
     }
 
-    /// <summary>A right answer that counts toward a rise of the level.</summary>
+    /// <summary>The answer steps of a counted right answer: sound, hold, count and overlay, then its points.</summary>
     protected void CountRightAnswer()
     {
-        GameSound.Play(App.share.as_right);
-        in_press_state = PressRight;
-        counter_press = 0;
-        App.game_ooo_count++;
-        ShowResult(PictureRight);
+        PlayRightAndHold();
+        CountRightAndShow();
         dealGameNum(0);
     }
 
-    /// <summary>A wrong answer that counts toward a fall of the level.</summary>
+    /// <summary>
+    /// A counted right answer whose points were already scored, as the last partial answer of the
+    /// question (the last balloon popped, the last silhouette found): everything but the points.
+    /// </summary>
+    protected void CountScoredRightAnswer()
+    {
+        PlayRightAndHold();
+        CountRightAndShow();
+    }
+
+    /// <summary>The answer steps of a counted wrong answer: sound, hold, count and overlay, then its points.</summary>
     protected void CountWrongAnswer()
     {
         GameSound.Play(App.share.as_wrong);
-        in_press_state = PressWrong;
-        counter_press = 0;
+        StartHold(PressWrong);
         App.game_xxx_count++;
         ShowResult(PictureWrong);
         dealGameNum(1);
+    }
+
+    /// <summary>The right sound and a right hold, without counting or scoring: the first steps of a right answer.</summary>
+    protected void PlayRightAndHold()
+    {
+        GameSound.Play(App.share.as_right);
+        StartHold(PressRight);
+    }
+
+    /// <summary>Counts a right answer toward a rise of the level and shows the "ui_right" overlay.</summary>
+    protected void CountRightAndShow()
+    {
+        App.game_ooo_count++;
+        ShowResult(PictureRight);
+    }
+
+    /// <summary>Starts a feedback hold of the given kind (<see cref="PressRight"/> or <see cref="PressWrong"/>).</summary>
+    protected void StartHold(int pressState)
+    {
+        in_press_state = pressState;
+        counter_press = 0;
     }
 
     /// <summary>Shows the result overlay with "ui_right" or "ui_wrong".</summary>
@@ -251,7 +283,7 @@ public abstract class MiniGame : MiniGameController
             time_ready.Hide();
             game_layer.Show();
             game_state = StatePlaying;
-            OnCountdownEnd();
+            BeginPlay();
         }
         else
         {
@@ -298,8 +330,8 @@ public abstract class MiniGame : MiniGameController
             return;
         }
         in_press_state = PressNone;
-        BeforeHoldOverlayTest();
-        var wrongCountWasTwo = false;
+        RestartPhaseAfterHold();
+        var levelFell = false;
         if (ui_result.ActiveSelf)
         {
             ui_result.Hide();
@@ -309,7 +341,7 @@ public abstract class MiniGame : MiniGameController
                 {
                     App.game_ooo_count = 0;
                     App.game_xxx_count = 0;
-                    if (App.game_level <= 4)
+                    if (App.game_level < Counts.Levels - 1)
                     {
                         App.game_level++;
                     }
@@ -318,7 +350,7 @@ public abstract class MiniGame : MiniGameController
             }
             else if (App.game_xxx_count == 2)
             {
-                wrongCountWasTwo = true;
+                levelFell = true;
                 App.game_ooo_count = 0;
                 App.game_xxx_count = 0;
                 if (App.game_level >= 1)
@@ -328,20 +360,33 @@ public abstract class MiniGame : MiniGameController
                 dealLevel();
             }
         }
-        else if (HoldsWithoutOverlayEndHere)
+        else if (PartialHoldsEndWithoutContinuing)
         {
             return;
         }
         if (right)
         {
-            AfterRightHold();
+            ContinueAfterRight();
         }
         else
         {
-            AfterWrongHold(wrongCountWasTwo);
+            ContinueAfterWrong(levelFell);
         }
     }
 
-    /// <summary>Whether a hold that ends with the overlay hidden ends there, without the continuation.</summary>
-    protected virtual bool HoldsWithoutOverlayEndHere => false;
+    /// <summary>
+    /// Whether a hold that ends with the overlay hidden (a partial right answer that held the game)
+    /// ends there, without the continuation: the question goes on.
+    /// </summary>
+    protected virtual bool PartialHoldsEndWithoutContinuing => false;
+
+    private static string[] MakeLevelPictures()
+    {
+        var pictures = new string[Counts.Levels];
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            pictures[i] = Art.LevelBadge(i + 1);
+        }
+        return pictures;
+    }
 }

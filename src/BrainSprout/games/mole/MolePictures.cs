@@ -1,4 +1,5 @@
-using BrainSprout.Scene;
+using BrainSprout.Content;
+
 
 namespace BrainSprout.Games;
 

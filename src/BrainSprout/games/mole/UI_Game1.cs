@@ -1,4 +1,5 @@
 using System.Numerics;
+using BrainSprout.Content;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Games;
@@ -10,16 +11,6 @@ namespace BrainSprout.Games;
 /// </summary>
 public sealed class UI_Game1 : MiniGame
 {
-    public const int ColumnTargetNum = 1;
-    public const int ColumnHoleNum = 2;
-    public const int ColumnDelayMin = 3;
-    public const int ColumnDelayMax = 4;
-    public const int ColumnMoleNum = 5;
-    public const int ColumnStayMin = 7;
-    public const int ColumnStayMax = 8;
-    public const int ColumnPointsRight = 9;
-    public const int ColumnPointsWrong = 10;
-
     public const float TargetRowY = 182f;
     public const float TargetSpacing = 90f;
     public const float HammerOffsetY = 20f;
@@ -27,15 +18,15 @@ public sealed class UI_Game1 : MiniGame
     public readonly int[] HOLE_X = [-140, 140, 0, 0];
     public readonly int[] HOLE_Y = [-100, -100, -10, -200];
 
-    public SceneObject[] img_target = new SceneObject[4];
-    public SceneObject[] img_hole = new SceneObject[4];
+    public SceneObject[] img_target = new SceneObject[Counts.MoleTargets];
+    public SceneObject[] img_hole = new SceneObject[Counts.MoleHoles];
     public SceneObject efx_hummer = null!;
     public int game_img_type;
     public List<int> img_list_all = [];
     public List<int> img_list_other = [];
     public List<int> mole_list = [];
     public int game_target_num;
-    public readonly int[] game_target_index = new int[4];
+    public readonly int[] game_target_index = new int[Counts.MoleTargets];
     public int game_hole_num;
     public int game_mole_num;
     public float hole_delay_time;
@@ -45,26 +36,27 @@ public sealed class UI_Game1 : MiniGame
     public int press_hole_index;
 
     // Reused: the remaining targets are gathered at every showing of moles.
-    private readonly List<int> _remaining = new(4);
-    private readonly ImgHole[] _holes = new ImgHole[4];
-    private readonly Image[] _targetImages = new Image[4];
+    private readonly List<int> _remaining = new(Counts.MoleTargets);
+    private readonly ImgHole[] _holes = new ImgHole[Counts.MoleHoles];
+    private readonly Image[] _targetImages = new Image[Counts.MoleTargets];
     private readonly Action<string, object?> _strikeCompleted;
     private Animator _hammer = null!;
 
     public UI_Game1() => _strikeCompleted = EventHandler;
 
-    protected override int ColumnRight => ColumnPointsRight;
+    public override GameTable Table => MoleTable.Instance;
 
-    protected override int ColumnWrong => ColumnPointsWrong;
-
-    protected override bool HoldsWithoutOverlayEndHere => true;
+    protected override bool PartialHoldsEndWithoutContinuing => true;
 
     public override void Awake()
     {
         base.Awake();
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < img_hole.Length; i++)
         {
             _holes[i] = img_hole[i].Require<ImgHole>();
+        }
+        for (var i = 0; i < img_target.Length; i++)
+        {
             _targetImages[i] = img_target[i].Require<Image>();
         }
         _hammer = efx_hummer.Require<Animator>();
@@ -73,19 +65,19 @@ public sealed class UI_Game1 : MiniGame
         _hammer.AddCompleteHandler(_strikeCompleted);
     }
 
-    protected override void InitExtra()
+    protected override void ClearPlayArea()
     {
         efx_hummer.Hide();
         Array.Clear(game_target_index);
     }
 
-    protected override void AfterDealLevel() => dealTarget();
+    protected override void PrepareQuestions() => dealTarget();
 
     public void dealTarget()
     {
         img_list_all.Clear();
-        game_img_type = Runtime.Random.Range(1, 6);
-        game_target_num = App.game_data.Int(ColumnTargetNum, App.game_level);
+        game_img_type = Runtime.Random.Range(1, MolePictures.SetCount + 1);
+        game_target_num = Column(MoleTable.TargetNum);
         for (var p = 1; p <= MolePictures.PicturesPerSet; p++)
         {
             img_list_all.Add(p);
@@ -96,7 +88,7 @@ public sealed class UI_Game1 : MiniGame
         {
             game_target_index[i] = img_list_all[i];
         }
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < img_target.Length; i++)
         {
             img_target[i].Hide();
             if (i < game_target_num)
@@ -105,14 +97,9 @@ public sealed class UI_Game1 : MiniGame
                 _targetImages[i].SetPicture(MolePictures.Icon(game_img_type, game_target_index[i]));
             }
         }
-        var baseX = game_target_num switch
-        {
-            4 => -135f,
-            3 => -90f,
-            2 => -45f,
-            _ => 0f,
-        };
-        for (var i = 0; i < 4; i++)
+        // The row is centred on the play area's axis, whatever the number of targets.
+        var baseX = game_target_num >= 1 && game_target_num <= img_target.Length ? -(game_target_num - 1) * TargetSpacing / 2f : 0f;
+        for (var i = 0; i < img_target.Length; i++)
         {
             img_target[i].LocalPosition = new Vector2(baseX + (TargetSpacing * i), TargetRowY);
         }
@@ -121,10 +108,10 @@ public sealed class UI_Game1 : MiniGame
 
     public void dealHole()
     {
-        game_hole_num = App.game_data.Int(ColumnHoleNum, App.game_level);
-        hole_delay_time = Runtime.Random.Range(App.game_data.Float(ColumnDelayMin, App.game_level), App.game_data.Float(ColumnDelayMax, App.game_level));
-        hole_stay_time = Runtime.Random.Range(App.game_data.Float(ColumnStayMin, App.game_level), App.game_data.Float(ColumnStayMax, App.game_level));
-        for (var i = 0; i < 4; i++)
+        game_hole_num = Column(MoleTable.HoleNum);
+        hole_delay_time = Runtime.Random.Range(ColumnFloat(MoleTable.DelayMin), ColumnFloat(MoleTable.DelayMax));
+        hole_stay_time = Runtime.Random.Range(ColumnFloat(MoleTable.StayMin), ColumnFloat(MoleTable.StayMax));
+        for (var i = 0; i < img_hole.Length; i++)
         {
             img_hole[i].Hide();
             if (i < game_hole_num)
@@ -144,7 +131,7 @@ public sealed class UI_Game1 : MiniGame
     public void dealThing()
     {
         _remaining.Clear();
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < img_target.Length; i++)
         {
             img_target[i].Hide();
             if (game_target_index[i] != 0)
@@ -169,8 +156,8 @@ public sealed class UI_Game1 : MiniGame
         }
         if (remaining.Count == 0)
         {
-            App.game_ooo_count++;
-            ShowResult(PictureRight);
+            // The count and the overlay of the counted right answer; the hit that led here plays the rest.
+            CountRightAndShow();
         }
     }
 
@@ -180,7 +167,7 @@ public sealed class UI_Game1 : MiniGame
         if (index == 0)
         {
             mole_list = App.RandomSortList(mole_list);
-            game_mole_num = App.game_data.Int(ColumnMoleNum, App.game_level);
+            game_mole_num = Column(MoleTable.MoleNum);
             var count = Math.Min(game_mole_num, Math.Min(mole_list.Count, img_list_other.Count));
             for (var k = 0; k < count; k++)
             {
@@ -239,9 +226,7 @@ public sealed class UI_Game1 : MiniGame
             game_target_index[slot] = 0;
             dealThing();
             hole.img_result_o.Show();
-            GameSound.Play(App.share.as_right);
-            in_press_state = PressRight;
-            counter_press = 0;
+            PlayRightAndHold();
             dealGameNum(0);
         }
         else
@@ -250,7 +235,7 @@ public sealed class UI_Game1 : MiniGame
         }
     }
 
-    protected override void GamePhase(float dt)
+    protected override void AdvancePhase(float dt)
     {
         if (hole_state == 0)
         {
@@ -272,18 +257,18 @@ public sealed class UI_Game1 : MiniGame
     }
 
     // The hold itself is already cleared by the cycle.
-    protected override void BeforeHoldOverlayTest()
+    protected override void RestartPhaseAfterHold()
     {
         hole_counter_time = 0;
         hole_state = 0;
         dealMole(1);
     }
 
-    protected override void AfterRightHold() => dealTarget();
+    protected override void ContinueAfterRight() => dealTarget();
 
-    protected override void AfterWrongHold(bool wrongCountWasTwo)
+    protected override void ContinueAfterWrong(bool levelFell)
     {
-        if (wrongCountWasTwo)
+        if (levelFell)
         {
             dealTarget();
         }

@@ -1,16 +1,20 @@
+using BrainSprout.Content;
+using BrainSprout.Platform;
+
 namespace BrainSprout.Games;
 
 /// <summary>
-/// Game 5: the child finds every picture that one of the silhouettes shows.
+/// Game 5: silhouettes drift over the screen and the child picks the buttons whose pictures they show.
 /// For now it runs the common cycle only (countdown, clock, time up, result screen) so that every
 /// game screen can be opened and finished; its questions come with the game itself.
 /// </summary>
 public sealed class UI_Game5 : MiniGame
 {
-    public const int ColumnPointsRight = 1;
-    public const int ColumnPointsWrong = 2;
+    /// <summary>The silhouette widgets, wired in the scene.</summary>
+    public SceneObject[] img_shadow = new SceneObject[Counts.Silhouettes];
 
-    protected override int ColumnRight => ColumnPointsRight;
+    /// <summary>The answer buttons, wired in the scene; button j calls the pick with j.</summary>
+    public SceneObject[] btn_press = new SceneObject[Counts.SilhouetteAnswerButtons];
 
-    protected override int ColumnWrong => ColumnPointsWrong;
+    public override GameTable Table => SilhouetteTable.Instance;
 }

@@ -1,22 +1,41 @@
 using System.Diagnostics;
 using BrainSprout.Automation;
+using BrainSprout.Content;
 using BrainSprout.Games;
-using BrainSprout.Platform;
 using BrainSprout.Platform.Headless;
+using BrainSprout.Platform;
 using BrainSprout.Scene;
 
 namespace BrainSprout.Bench;
 
 /// <summary>
-/// A whole mole game played headless by the autoplay bot, from the menu to the result screen and back:
+/// A whole mini-game played headless by the autoplay bot, from the menu to the result screen and back:
 /// the CPU time it takes, and the managed bytes that the steps and frames of play allocate outside the
-/// set-up of a new question (a new target set or a new showing of moles, which shuffle into new lists).
+/// set-up of a new question. A question set-up is recognised by its markers: the lists (or other
+/// objects) that the game replaces when it deals, compared by reference before and after each frame.
 /// </summary>
-internal sealed class MoleGameBench : IFigureGroup
+internal sealed class GamePlayBench : IFigureGroup
 {
     public const double CpuBudgetMs = 40;
 
-    public string Name => "mole";
+    private readonly int _gameIndex;
+    private readonly Func<MiniGame, object?>[] _markers;
+
+    /// <param name="name">The figure group's name, also the `--only` word.</param>
+    /// <param name="gameIndex">The mini-game index 0..4.</param>
+    /// <param name="markers">What a question set-up of this game replaces.</param>
+    public GamePlayBench(string name, int gameIndex, params Func<MiniGame, object?>[] markers)
+    {
+        Name = name;
+        _gameIndex = gameIndex;
+        _markers = markers;
+    }
+
+    /// <summary>The mole game: a new target set or a new showing of moles shuffles into new lists.</summary>
+    public static GamePlayBench Mole() =>
+        new("mole", 0, g => ((UI_Game1)g).img_list_all, g => ((UI_Game1)g).mole_list);
+
+    public string Name { get; }
 
     public void Run(BenchOptions options)
     {
@@ -24,18 +43,18 @@ internal sealed class MoleGameBench : IFigureGroup
         // The first games pay for the JIT; they are not part of the figures.
         for (var i = 0; i < 3; i++)
         {
-            PlayOnce(100 + i, measureAllocations: false);
+            Play(100 + i, measureAllocations: false);
         }
         var cpu = new List<double>();
         var wall = new List<double>();
         for (var i = 0; i < runs; i++)
         {
-            var r = PlayOnce(1 + i, measureAllocations: false);
+            var r = Play(1 + i, measureAllocations: false);
             cpu.Add(r.CpuMs);
             wall.Add(r.WallMs);
         }
-        Measure.Report("mole game played by autoplay, CPU time (budget 40 ms)", "ms", cpu);
-        Measure.Report("mole game played by autoplay, wall time", "ms", wall);
+        Measure.Report($"{Name} game played by autoplay, CPU time (budget {CpuBudgetMs} ms)", "ms", cpu);
+        Measure.Report($"{Name} game played by autoplay, wall time", "ms", wall);
 
         var perStep = new List<double>();
         var perFrame = new List<double>();
@@ -43,28 +62,39 @@ internal sealed class MoleGameBench : IFigureGroup
         var perSetup = new List<double>();
         for (var i = 0; i < Math.Max(3, runs / 4); i++)
         {
-            var r = PlayOnce(1 + i, measureAllocations: true);
+            var r = Play(1 + i, measureAllocations: true);
             perStep.Add(r.SteadySteps == 0 ? 0 : (double)r.SteadyBytes / r.SteadySteps);
             perFrame.Add(r.SteadyFrames == 0 ? 0 : (double)r.SteadyBytes / r.SteadyFrames);
             worst.Add(r.WorstSteadyFrame);
             perSetup.Add(r.SetupFrames == 0 ? 0 : (double)r.SetupBytes / r.SetupFrames);
         }
-        Measure.Report("mole game, managed bytes per step in play outside question set-up", "B", perStep);
-        Measure.Report("mole game, managed bytes per frame in play outside question set-up", "B", perFrame);
-        Measure.Report("mole game, most managed bytes in one such frame", "B", worst);
-        Measure.Report("mole game, managed bytes per question set-up frame", "B", perSetup);
+        Measure.Report($"{Name} game, managed bytes per step in play outside question set-up", "B", perStep);
+        Measure.Report($"{Name} game, managed bytes per frame in play outside question set-up", "B", perFrame);
+        Measure.Report($"{Name} game, most managed bytes in one such frame", "B", worst);
+        Measure.Report($"{Name} game, managed bytes per question set-up frame", "B", perSetup);
     }
 
     /// <summary>One game from the menu: built, started, played by the bot until it quits.</summary>
-    public static GameRun PlayOnce(int seed, bool measureAllocations)
+    public GameRun Play(int seed, bool measureAllocations)
     {
         App.ResetClassState();
-        var runtime = new GameRuntime(HeadlessPlatform.Services(seed, audio: NullAudio.Instance, log: new RecordingLog()));
+        // Only this game is played: it is open from the store, and the bot has no player for the others.
+        var store = new MemoryPreferences();
+        store.SetInt(PreferenceKeys.GameOpen(_gameIndex), 1);
+        var runtime = new GameRuntime(HeadlessPlatform.Services(seed, store, audio: NullAudio.Instance, log: new RecordingLog()));
         GameScene.Build(runtime);
         runtime.Start();
         var bot = new AutoplayBot(runtime, new SeededRandom(seed));
-        var screen = runtime.Root.FindRequired(GameScreenNames.Screen(0));
-        var mole = screen.Require<UI_Game1>();
+        for (var i = 0; i < App.game_open.Length; i++)
+        {
+            if (i != _gameIndex)
+            {
+                bot.SetPlayer(i, null);
+            }
+        }
+        var screen = runtime.Root.FindRequired(GameScreenNames.Screen(_gameIndex));
+        var game = screen.Require<MiniGame>();
+        var marks = new object?[_markers.Length];
         var frameSeconds = runtime.FixedStep;
         var run = new GameRun();
 
@@ -81,8 +111,10 @@ internal sealed class MoleGameBench : IFigureGroup
                 continue;
             }
             var inPlayBefore = screen.IsShown;
-            var targets = mole.img_list_all;
-            var holes = mole.mole_list;
+            for (var m = 0; m < _markers.Length; m++)
+            {
+                marks[m] = _markers[m](game);
+            }
             var steps = runtime.StepCount;
             var before = GC.GetAllocatedBytesForCurrentThread();
             bot.Update();
@@ -93,8 +125,7 @@ internal sealed class MoleGameBench : IFigureGroup
             {
                 continue;
             }
-            // A new target set or a new showing hands the game freshly shuffled lists.
-            if (!ReferenceEquals(targets, mole.img_list_all) || !ReferenceEquals(holes, mole.mole_list))
+            if (DealtSince(game, marks))
             {
                 run.SetupFrames++;
                 run.SetupBytes += bytes;
@@ -111,9 +142,21 @@ internal sealed class MoleGameBench : IFigureGroup
         run.WallMs = clock.Elapsed.TotalMilliseconds;
         if (bot.Failed || bot.GamesPlayed != 1)
         {
-            throw new InvalidOperationException("the bot did not finish the mole game: " + string.Join(" | ", ((RecordingLog)runtime.Log).Lines));
+            throw new InvalidOperationException($"the bot did not finish the {Name} game: " + string.Join(" | ", ((RecordingLog)runtime.Log).Lines));
         }
         return run;
+    }
+
+    private bool DealtSince(MiniGame game, object?[] marks)
+    {
+        for (var m = 0; m < _markers.Length; m++)
+        {
+            if (!ReferenceEquals(marks[m], _markers[m](game)))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public sealed class GameRun

@@ -1,10 +1,11 @@
 using System.Numerics;
+using BrainSprout.Content;
 using BrainSprout.Platform;
 
-namespace BrainSprout.Scene;
+namespace BrainSprout.Tests.Support;
 
 /// <summary>
-/// A small stand-in scene for the program while the real screens are not built: a label, a button
+/// A small stand-in scene for the launcher tests, independent of the real screens: a label, a button
 /// that changes it and a bouncing sprout, on a full-screen background. It exercises every kind of
 /// drawing (shape, picture, text) and the press path, and falls still after a few bounces.
 /// </summary>

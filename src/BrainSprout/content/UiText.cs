@@ -1,4 +1,4 @@
-namespace BrainSprout.Scene;
+namespace BrainSprout.Content;
 
 /// <summary>
 /// Every text that the game can show to the player. The font subset is cut from the characters

@@ -1,0 +1,18 @@
+namespace BrainSprout.Content;
+
+/// <summary>Names of the children that every game screen has and that the games find by name.</summary>
+public static class GameScreenNames
+{
+    public const string Background = "bg";
+    public const string TopBar = "top_bar";
+    public const string Clock = "ui_clock";
+    public const string ClockText = "txt_time";
+    public const string Level = "img_level";
+    public const string GameLayer = "game_layer";
+    public const string Countdown = "time_ready";
+    public const string ReadyText = "txt_ready";
+    public const string Result = "ui_result";
+    public const string ResultImage = "img_result";
+
+    public static string Screen(int index) => ScreenNames.GameScreen(index);
+}
