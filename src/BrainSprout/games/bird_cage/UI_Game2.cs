@@ -18,6 +18,12 @@ public sealed class UI_Game2 : MiniGame
     public const float PulseScale = 1.3f;
     public const float PulseSeconds = 0.1f;
 
+    /// <summary>
+    /// Most tweens a deal runs at once: the growth of every cage at the release pulse, and for each
+    /// growth that completes a shrink of every cage (the growths end in one frame, so all are made).
+    /// </summary>
+    public const int MostTweensAtOnce = Counts.Cages + (Counts.Cages * Counts.Cages);
+
     public const int PhaseLook = 0;
     public const int PhaseExchanges = 1;
     public const int PhasePause = 2;
@@ -61,6 +67,8 @@ public sealed class UI_Game2 : MiniGame
         {
             _cages[i] = img_cage[i].Require<ImgCage>();
         }
+        // Made before play, so that starting the moves and the pulses allocates nothing.
+        Runtime.Tweens.Reserve(MostTweensAtOnce);
     }
 
     /// <summary>Whether the deal of <paramref name="count"/> cages has a layout.</summary>
