@@ -247,6 +247,10 @@ public sealed class BirdCageGameTests
                 placeA = before[Array.IndexOf(rig.Cages.img_cage, a)];
                 placeB = before[Array.IndexOf(rig.Cages.img_cage, b)];
                 Assert.NotEqual(placeA, placeB);
+                // The pair on the move is drawn over the resting cages.
+                var drawn = rig.Cages.game_layer.Children;
+                Assert.Same(a, drawn[^2]);
+                Assert.Same(b, drawn[^1]);
             }
         }
         CheckFinished(rig.Places());

@@ -145,6 +145,9 @@ public sealed class UI_Game2 : MiniGame
             cage_obj_list = App.RandomSortList(cage_obj_list);
             var a = cage_obj_list[0];
             var b = cage_obj_list[1];
+            // The pair on the move is drawn over the cages at rest, so a child's eye can follow it across them.
+            a.BringToFront();
+            b.BringToFront();
             var placeA = a.LocalPosition;
             var placeB = b.LocalPosition;
             Runtime.Tweens.Move(a, placeB, MoveSeconds);
