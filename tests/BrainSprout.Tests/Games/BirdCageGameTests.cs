@@ -302,6 +302,31 @@ public sealed class BirdCageGameTests
     }
 
     [Fact]
+    public void A_game_that_ran_out_during_the_look_leaves_no_blinking_behind_for_the_next()
+    {
+        var rig = new BirdCageRig();
+        // Every cage holds a bird, so every highlight blinks in both games.
+        var table = BirdCageRig.Table("10,0,3,3,1,1");
+        rig.Open(table);
+        rig.PassCountdown();
+        rig.Cages.game_time = 1;
+        rig.Cages.counter_game = 0.9f;
+        rig.H.FramesUntil(() => rig.H.IsShown("ui_end"));
+        Assert.Equal(UI_Game2.PhaseLook, rig.Cages.cage_state);
+        rig.H.Find("ui_end").Hide();
+
+        rig.Open(table);
+        rig.PassCountdown();
+
+        for (var i = 0; i < 3; i++)
+        {
+            var light = rig.Cage(i).img_show;
+            Assert.True(light.Alpha > 0.9f, $"highlight {i} starts at {light.Alpha}");
+            Assert.Equal(1, rig.H.Runtime.Tweens.Kill(light));
+        }
+    }
+
+    [Fact]
     public void Two_won_deals_raise_the_level_and_the_next_deal_reads_the_new_row()
     {
         var rig = new BirdCageRig();
