@@ -118,6 +118,10 @@ internal sealed class RaylibWindow : IWindowBackend
             {
                 runtime.PointerDown(canvasPoint);
             }
+            if (pointer.Lifted)
+            {
+                runtime.PointerUp();
+            }
             if (!session.BeforeFrame())
             {
                 break;

@@ -41,6 +41,7 @@ public sealed partial class App
         video_index = 0;
         video_open_index = 0;
         random_source = null;
+        s_fallbackRandom = new SeededRandom(FallbackSeed);
     }
 
     public override void Awake()

@@ -200,6 +200,11 @@ public sealed class AutoplayBot
         }
     }
 
+    /// <summary>
+    /// Taps the object when the press would fire its button. A press held back only because the
+    /// finger has not been up long enough is tried again on a later frame, as a child's next tap
+    /// would come; any other refusal is logged and ends the run.
+    /// </summary>
     private bool Press(string path)
     {
         var target = _runtime.Root.Find(path);
@@ -208,11 +213,15 @@ public sealed class AutoplayBot
             Stop("autoplay: no object at " + path);
             return false;
         }
-        var result = _runtime.Press(target.WorldPosition);
-        if (!result.Fired || result.Button?.Owner != target)
+        var result = _runtime.PressObject(target);
+        _runtime.Release();
+        if (result.Outcome == PressOutcome.TooSoon)
         {
-            var hit = result.Hit?.Path ?? "nothing";
-            Stop("autoplay: the press on " + path + " landed on " + hit + (result.Fired ? "" : " and fired nothing"));
+            return false;
+        }
+        if (!result.Fired)
+        {
+            Stop("autoplay: the press on " + path + " did nothing: " + result.WhyNot(path));
             return false;
         }
         return true;

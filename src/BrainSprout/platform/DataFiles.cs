@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace BrainSprout.Platform;
@@ -128,15 +129,24 @@ public sealed class DataFileFetcher
     }
 }
 
-/// <summary>Which pictures exist, by resource name (the files of the pictures folder).</summary>
+/// <summary>
+/// Which pictures exist, by resource name (the files of the pictures folder), and where each can be
+/// seen: its mask is read from its file the first time a press asks, and kept.
+/// </summary>
 public sealed class PictureCatalog
 {
     private readonly HashSet<string>? _names;
+    private readonly string? _folder;
+    private readonly ConcurrentDictionary<string, PictureMask?> _masks = new(StringComparer.Ordinal);
 
-    private PictureCatalog(HashSet<string>? names) => _names = names;
+    private PictureCatalog(HashSet<string>? names, string? folder)
+    {
+        _names = names;
+        _folder = folder;
+    }
 
-    /// <summary>A catalog that has every name (headless runs without the art).</summary>
-    public static PictureCatalog Any { get; } = new(null);
+    /// <summary>A catalog that has every name (headless runs without the art); its pictures take presses on their whole rectangle.</summary>
+    public static PictureCatalog Any { get; } = new(null, null);
 
     public static PictureCatalog FromFolder(string folder)
     {
@@ -148,10 +158,20 @@ public sealed class PictureCatalog
                 names.Add(Path.GetFileNameWithoutExtension(file));
             }
         }
-        return new PictureCatalog(names);
+        return new PictureCatalog(names, folder);
     }
 
     public IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>?)_names ?? [];
 
     public bool Has(string name) => _names is null || _names.Contains(name);
+
+    /// <summary>Where the picture can be seen, or null when that is not known (no file, or a file the reader does not take).</summary>
+    public PictureMask? MaskOf(string name)
+    {
+        if (_folder is null || _names is null || !_names.Contains(name))
+        {
+            return null;
+        }
+        return _masks.GetOrAdd(name, static (n, folder) => PictureMask.TryRead(Path.Combine(folder, n + ".png")), _folder);
+    }
 }

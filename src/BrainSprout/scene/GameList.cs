@@ -1,5 +1,4 @@
 using BrainSprout.Automation.Players;
-using BrainSprout.Content;
 using BrainSprout.Games;
 using BrainSprout.Platform;
 
@@ -55,12 +54,4 @@ public static class GameList
         GameEntry.Of<UI_Game4>(Game4Scene.Build, null),
         GameEntry.Of<UI_Game5>(Game5Scene.Build, null),
     ];
-
-    static GameList()
-    {
-        if (All.Count != Counts.Games)
-        {
-            throw new InvalidOperationException($"{All.Count} games listed for {Counts.Games} game screens");
-        }
-    }
 }

@@ -21,7 +21,7 @@ public sealed class ScriptedRunTests : IDisposable
         tap ui_main/tab1
         wait 0.2
         tap ui_main/page1/btn_game0
-        wait 0.2
+        wait 0.3
         dump ready.json
         tap ui_ready/btn_start
         dump loading.json
