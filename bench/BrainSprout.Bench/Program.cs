@@ -1,4 +1,5 @@
 using BrainSprout.Bench;
+using BrainSprout.Games;
 
 var quick = args.Contains("--quick");
 string? program = null;
@@ -19,6 +20,7 @@ IFigureGroup[] groups =
     new PhysicsFigures(),
     new WindowFigures(),
     GamePlayBench.Mole(),
+    new GamePlayBench("bird", 1, g => ((UI_Game2)g).cage_id_list, g => ((UI_Game2)g).cage_obj_list),
 ];
 
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
