@@ -21,6 +21,7 @@ IFigureGroup[] groups =
     new WindowFigures(),
     GamePlayBench.Mole(),
     new GamePlayBench("block_count", 2, g => ((UI_Game3)g).choose_list),
+    new GamePlayBench("balloon", 3, g => ((UI_Game4)g).ball_num_list),
 ];
 
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();

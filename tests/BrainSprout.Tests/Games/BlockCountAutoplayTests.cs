@@ -68,3 +68,19 @@ public sealed class BlockCountAutoplayTests
         Assert.Equal(answers, game.Log.Lines.Count(l => int.TryParse(l, out _)));
     }
 }
+
+[Collection(GameCollection.Name)]
+public sealed class BalloonAutoplayTests
+{
+    [Theory]
+    [InlineData(4)]
+    [InlineData(17)]
+    public void The_bot_plays_the_balloon_game_from_the_menu_its_best_is_stored_and_no_burst_is_left(int seed)
+    {
+        var game = OneGameFromMenu.Play(3, seed);
+        var layer = game.Harness.Find("ui_game4/game_layer");
+        Assert.Equal(Counts.Balloons, layer.Children.Count);
+        Assert.DoesNotContain(game.Runtime.Root.Children, c => c.Name == "efx_ball");
+        Assert.True(game.Audio.Played.Count(s => s == "as_ball") >= App.total_lv_ooo.Sum());
+    }
+}
