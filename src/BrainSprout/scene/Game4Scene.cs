@@ -27,7 +27,7 @@ public static class Game4Scene
     /// <summary>The smallest press area on the canvas, in design units.</summary>
     public const float MinPressOnCanvas = 96f;
 
-    public const float NumberSize = 56f;
+    public const float NumberSize = 72f;
 
     /// <summary>The burst's picture at scale 1; the game shows it at 100 times the balloon's size factor.</summary>
     public const float BurstSize = 2.4f;

@@ -18,7 +18,7 @@ public sealed class UI_Game4 : MiniGame
     public const int MaxYExclusive = 165;
 
     /// <summary>Least distance between two balloons' centres, in the play area's units, that the set-up tries for.</summary>
-    public const float MinApart = 105f;
+    public const float MinApart = 120f;
 
     /// <summary>Draws of a position before the set-up settles for the one farthest from the others.</summary>
     public const int PlaceTries = 40;
