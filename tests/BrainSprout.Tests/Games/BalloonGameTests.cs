@@ -224,6 +224,9 @@ public sealed class BalloonGameTests
                 Assert.InRange(ball.ball_scale, 0.5f, 1.5f);
                 Assert.Equal(ball.ball_scale, widget.Scale);
                 Assert.Contains(ball.img_ball.Picture, new[] { "balloon1", "balloon2", "balloon3", "balloon4" });
+                // Even the smallest balloon offers a press area a small finger hits: 96 units on the canvas.
+                var onCanvas = widget.Require<Button>().HitSize * widget.Scale * rig.LayerObject.Scale;
+                Assert.True(onCanvas.X >= 96 - 1e-3f && onCanvas.Y >= 96 - 1e-3f, $"press area {onCanvas} of widget {i}");
                 // The number stands upright on the canvas, however the balloon leans.
                 var m = ball.txt_num.Owner.WorldMatrix;
                 Assert.True(Math.Abs(m.M12) < 1e-4f && m.M11 > 0, $"number of widget {i} turned: {m}");
