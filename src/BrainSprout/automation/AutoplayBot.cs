@@ -12,7 +12,7 @@ namespace BrainSprout.Automation;
 /// button; then it asks the program to quit. Call <see cref="Update"/> once per frame before the
 /// frame runs. A press that lands anywhere but on the object meant is logged and ends the run.
 /// </summary>
-public sealed class AutoplayBot
+public sealed class AutoplayBot : IAutoplay
 {
     public const float RightChance = 0.8f;
     public const float MinPause = 0.3f;
@@ -33,6 +33,9 @@ public sealed class AutoplayBot
         ScreenNames.Path(ScreenNames.Menu, ScreenNames.MenuPage(ScreenNames.GamesPage), ScreenNames.GameCard(i)));
 
     private static readonly string[] s_gameScreens = PerGame(ScreenNames.GameScreen);
+
+    /// <summary>The loading overlay's message that a table cannot start the game.</summary>
+    private static readonly string s_loadErrorPath = ScreenNames.Path(ScreenNames.Loading, "img_error");
 
     private readonly GameRuntime _runtime;
     private readonly IRandomSource _random;
@@ -162,6 +165,11 @@ public sealed class AutoplayBot
             Advance(Step.Continue);
             return;
         }
+        if (Shown(s_loadErrorPath))
+        {
+            Stop("autoplay: " + s_gameScreens[_game] + " could not start: its table could not be used (see the line before)");
+            return;
+        }
         var screen = _runtime.Root.Find(s_gameScreens[_game]);
         if (screen is null || !screen.IsShown)
         {
@@ -200,6 +208,11 @@ public sealed class AutoplayBot
         }
     }
 
+    /// <summary>
+    /// Taps the object when the press would fire its button. A press held back only because the
+    /// finger has not been up long enough is tried again on a later frame, as a child's next tap
+    /// would come; any other refusal is logged and ends the run.
+    /// </summary>
     private bool Press(string path)
     {
         var target = _runtime.Root.Find(path);
@@ -208,11 +221,15 @@ public sealed class AutoplayBot
             Stop("autoplay: no object at " + path);
             return false;
         }
-        var result = _runtime.Press(target.WorldPosition);
-        if (!result.Fired || result.Button?.Owner != target)
+        var result = _runtime.PressObject(target);
+        _runtime.Release();
+        if (result.Outcome == PressOutcome.TooSoon)
         {
-            var hit = result.Hit?.Path ?? "nothing";
-            Stop("autoplay: the press on " + path + " landed on " + hit + (result.Fired ? "" : " and fired nothing"));
+            return false;
+        }
+        if (!result.Fired)
+        {
+            Stop("autoplay: the press on " + path + " did nothing: " + result.WhyNot(path));
             return false;
         }
         return true;

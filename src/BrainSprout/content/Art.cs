@@ -77,6 +77,12 @@ public static class Art
     public const int BalloonColours = 4;
     public const int BalloonBurstFrames = 4;
 
+    /// <summary>Block pictures "toy_0".."toy_39", one per row of toy_data.csv (counts 1 to 10, four pictures each).</summary>
+    public const int Toys = 40;
+
+    /// <summary>Picture ids 1..30 of the silhouette game, each drawn full and as a silhouette.</summary>
+    public const int ShapeIds = 30;
+
     // Sounds.
     public const string SoundBg = "as_bg";
     public const string SoundReady = "as_ready";
@@ -144,6 +150,71 @@ public static class Art
         BlockFrame, BtnNum, BtnPic, RightMark,
         UiLoading, UiError, UiReward, UiAd, UiDim, Icon,
     ];
+
+    /// <summary>Every picture name this class can give, numbered families included.</summary>
+    public static IEnumerable<string> AllPictures()
+    {
+        foreach (var name in AllFixed())
+        {
+            yield return name;
+        }
+        for (var tab = 0; tab < Counts.MenuTabs; tab++)
+        {
+            yield return Tab(tab, selected: false);
+            yield return Tab(tab, selected: true);
+        }
+        for (var page = 0; page < PageBackgrounds; page++)
+        {
+            yield return PageBackground(page);
+        }
+        for (var g = 1; g <= Counts.Games; g++)
+        {
+            yield return MenuGame(g);
+            yield return MenuBest(g);
+            yield return GameTitle(g);
+            yield return GameTips(g);
+            yield return EndMedal(g - 1);
+            yield return GameBackground(g);
+        }
+        for (var level = 1; level <= Counts.Levels; level++)
+        {
+            yield return LevelRow(level);
+            yield return LevelBadge(level);
+        }
+        for (var set = 1; set <= MoleIconSets; set++)
+        {
+            for (var n = 1; n <= MoleIconsPerSet; n++)
+            {
+                yield return MoleIcon(set, n);
+            }
+        }
+        for (var f = 0; f < HammerFrames; f++)
+        {
+            yield return HammerFrame(f);
+        }
+        for (var b = 1; b <= BalloonColours; b++)
+        {
+            yield return Balloon(b);
+        }
+        for (var f = 0; f < BalloonBurstFrames; f++)
+        {
+            yield return BalloonBurstFrame(f);
+        }
+        for (var row = 0; row < Toys; row++)
+        {
+            yield return Toy(row);
+        }
+        for (var id = 1; id <= ShapeIds; id++)
+        {
+            yield return ShapePicture(id, silhouette: false);
+            yield return ShapePicture(id, silhouette: true);
+        }
+    }
+
+    private static readonly HashSet<string> s_pictures = new(AllPictures(), StringComparer.Ordinal);
+
+    /// <summary>Whether <paramref name="name"/> is one of the pictures the asset tool draws (see <see cref="AllPictures"/>).</summary>
+    public static bool IsPicture(string name) => s_pictures.Contains(name);
 
     /// <summary>Every sound name.</summary>
     public static IEnumerable<string> AllSounds() =>

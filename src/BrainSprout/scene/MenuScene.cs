@@ -30,11 +30,12 @@ internal static class MenuScene
         menu.txt_test_num = ScreenKit.Text(test, "txt_test_num", UiText.TestLabelPlaceholder, 96, 0, -220);
 
         // Page 1: the five games as big cards, two a row; each card's picture carries the game's name.
+        // The lowest card ends well above the tab bar, leaving the band where the next screens' buttons stand.
         var games = menu.main_layer[1];
         for (var i = 0; i < 5; i++)
         {
             var x = i == 4 ? 0f : (i % 2 == 0 ? -170f : 170f);
-            var y = 380f - (i / 2 * 280f);
+            var y = 380f - (i / 2 * 260f);
             var button = ScreenKit.PictureButton(games, "btn_game" + i, Art.MenuGame(i + 1), 300, 240, x, y, menu.btnGame, i);
             var mark = ScreenKit.Picture(button.Owner, "img_lock", Art.MenuLock, 96, 96, 100, 70);
             ScreenKit.Picture(mark, "img_video", Art.MenuVideo, 64, 64, 0, -80);

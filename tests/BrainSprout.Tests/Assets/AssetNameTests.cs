@@ -105,6 +105,16 @@ public sealed class AssetNameTests
     }
 
     [Fact]
+    public void Every_picture_name_of_Art_is_in_assets_and_every_asset_is_named_by_Art()
+    {
+        var named = Art.AllPictures().ToHashSet();
+        var files = Directory.EnumerateFiles(Path.GetDirectoryName(Repo.Picture("x"))!, "*.png").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+
+        Assert.Empty(named.Except(files!));
+        Assert.Empty(files.Except(named));
+    }
+
+    [Fact]
     public void Every_picture_the_game_names_is_in_assets()
     {
         var missing = ExpectedPictures().Select(p => p.Name).Where(n => !File.Exists(Repo.Picture(n))).ToList();

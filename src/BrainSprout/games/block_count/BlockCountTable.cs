@@ -54,7 +54,8 @@ public sealed class BlockCountTable : GameTable<UI_Game3>
                     return new TableProblem(ToyFile, (int)toy, 0, $"row {toy} selected by level {r} of {c.File} is missing");
                 }
                 var row = (int)toy;
-                problem = CheckPicture(toys[ToyPicture][row], row, game)
+                var picture = toys[ToyPicture][row];
+                problem = (PictureExists(game, picture) ? null : new TableProblem(ToyFile, row, ToyPicture, $"no picture \"{picture}\""))
                     ?? t.IntIn(row, ToyRight, 0, int.MaxValue) ?? CheckChoices(toys, row, game.btn_press.Length);
                 if (problem is not null)
                 {
@@ -63,18 +64,6 @@ public sealed class BlockCountTable : GameTable<UI_Game3>
             }
         }
         return null;
-    }
-
-    private static TableProblem? CheckPicture(string name, int row, UI_Game3 game)
-    {
-        if (string.IsNullOrEmpty(name))
-        {
-            return new TableProblem(ToyFile, row, ToyPicture, "no picture name");
-        }
-        // A missing picture would leave the child counting an empty frame.
-        return game.Owner?.Runtime is { } runtime && !runtime.Pictures.Has(name)
-            ? new TableProblem(ToyFile, row, ToyPicture, $"no picture \"{name}\"")
-            : null;
     }
 
     private static TableProblem? CheckChoices(ColumnTable toys, int row, int buttons)
