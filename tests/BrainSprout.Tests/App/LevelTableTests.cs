@@ -93,7 +93,7 @@ public sealed class LoadingTests
         { "game1.csv", Table("a,b,c,d,e,f,g,h,i,j,k", "0,1,2,1.0,1.5,1,0,2.5,3.0", 6), "row 0, column 9" },
         { "game2.csv", Table("a,b,c,d,e,f,g", "0,10,0,4,1,2,3", 6), "row 0, column 3" },
         { "game2.csv", Table("a,b,c,d,e,f,g", "0,10,0,3,4,2,3", 6), "row 0, column 4" },
-        { "game3.csv", Table("a,b,c,d,e", "0,10,0,30,40", 6), "toy_data.csv cannot start the game: row 36, column 0" },
+        { "game3.csv", Table("a,b,c,d,e", "0,10,0,30,45", 6), "toy_data.csv cannot start the game: row 40, column 0" },
         { "toy_data.csv", Table("a,b,c,d", "0,toy_0,2,1|3|4", 36), "toy_data.csv cannot start the game: row 0, column 3" },
         { "game4.csv", Table("a,b,c,d,e,f,g", "0,10,0,2,11,1,20", 6), "row 0, column 4" },
         { "game4.csv", Table("a,b,c,d,e,f,g", "0,10,0,2,5,1,4", 6), "row 0, column 6" },
