@@ -3,8 +3,8 @@ using System.Reflection;
 using BrainSprout.Reliability;
 
 // The reliability suite: what a user's machine can do to the game, tried many times over.
-//   dotnet run -c Release --project tools/Reliability -- [--kills N] [--tables N] [--only kills|tables|faults]
-//       [--seed N] [--program path/to/BrainSprout.dll]
+//   dotnet run -c Release --project tools/Reliability -- [--kills N] [--tables N] [--minutes N] [--monkeys N]
+//       [--only kills|tables|monkey|faults] [--seed N] [--program path/to/BrainSprout.dll]
 // Each part prints its figures and a last line "PART: ok" or "PART: FAILED"; the exit code is 0
 // only when every part that ran held.
 if (args.Length >= 3 && args[0] == "--saver")
@@ -14,8 +14,12 @@ if (args.Length >= 3 && args[0] == "--saver")
 
 var kills = 1000;
 var tables = 10_000;
+var minutes = 60.0;
+var monkeys = 3;
 var seed = 1;
 string? only = null;
+var pictures = typeof(Kills).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+    .First(a => a.Key == "PicturesFolder").Value!;
 var program = typeof(Kills).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
     .FirstOrDefault(a => a.Key == "DesktopProgram")?.Value;
 for (var i = 0; i < args.Length; i++)
@@ -28,6 +32,12 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--tables":
             tables = int.Parse(Next(), CultureInfo.InvariantCulture);
+            break;
+        case "--minutes":
+            minutes = double.Parse(Next(), CultureInfo.InvariantCulture);
+            break;
+        case "--monkeys":
+            monkeys = int.Parse(Next(), CultureInfo.InvariantCulture);
             break;
         case "--seed":
             seed = int.Parse(Next(), CultureInfo.InvariantCulture);
@@ -55,6 +65,10 @@ try
     if (only is null or "tables")
     {
         failed += Report("tables", Tables.Run(work, tables, seed));
+    }
+    if (only is null or "monkey")
+    {
+        failed += Report("monkey", Monkey.Run(pictures, minutes, monkeys, seed));
     }
     if (only is null or "faults")
     {
