@@ -47,15 +47,17 @@ internal static class Monkey
         var missing = screens.Except(visited).ToList();
         Console.WriteLine(FormattableString.Invariant(
             $"monkey: {total.Seconds:F0} simulated s ({total.Seconds / 3600:F1} h) in {clock.Elapsed.TotalSeconds:F0} s, {total.Steps} steps, {total.Presses} presses, screens visited {screens.Count - missing.Count} of {screens.Count}, {total.GamesFinished} games finished, {total.Exceptions} exceptions, {total.Breaks} invariant breaks"));
+        // Short runs may not get through a whole test; runs of an hour must show every screen.
+        var mustVisitAll = minutes >= 60;
         if (missing.Count > 0)
         {
-            Console.WriteLine("  never visited: " + string.Join(", ", missing));
+            Console.WriteLine("  never visited: " + string.Join(", ", missing) + (mustVisitAll ? "" : " (required of runs of an hour)"));
         }
         foreach (var p in problems.Take(12))
         {
             Console.WriteLine("  " + p);
         }
-        return total.Exceptions == 0 && total.Breaks == 0 && missing.Count == 0;
+        return total.Exceptions == 0 && total.Breaks == 0 && (missing.Count == 0 || !mustVisitAll);
     }
 }
 
