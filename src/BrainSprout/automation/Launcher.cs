@@ -167,6 +167,9 @@ public static class Launcher
             AppInfo = options.DataFolder is { } dataFolder ? AppInfo.ForDataFolder(dataFolder) : AppInfo.ForProgramFolder(),
             Pictures = PictureCatalog.FromFolder(Path.Combine(programFolder, "assets", "pictures")),
             BackgroundFetch = backend is not null,
+            // Headless runs repeat exactly and leave the user's history alone; the window dates and keeps it.
+            Clock = options.Headless ? new FixedClock() : SystemClock.Instance,
+            History = options.Headless ? new MemoryHistory() : new FileHistory(FileHistory.DefaultPath(), log),
         };
         var runtime = new GameRuntime(services);
         buildScene(runtime);
