@@ -18,7 +18,7 @@ internal static class ParentScene
     private const float FirstRowY = 415f;
     private const float FirstDayX = -222f;
     private const float DayStep = 84f;
-    private const float BaselineY = -62f;
+    private const float BaselineY = -70f;
 
     public static SceneObject Build(SceneObject root)
     {
@@ -30,8 +30,8 @@ internal static class ParentScene
         {
             var row = screen.Add(new SceneObject("row" + g) { LocalPosition = new Vector2(0, FirstRowY - (g * RowHeight)) });
             row.Add(new Shape(ShapeKind.RoundedRectangle, 670, RowHeight - 14, ScreenKit.Paper) { Roundness = 0.2f, BlocksInput = false });
-            ScreenKit.Text(row, "txt_name", UiText.GameNames[g], 34, -315, 64, align: TextAlign.Left);
-            page.txt_best[g] = ScreenKit.Text(row, "txt_best", UiText.NoHistory, 30, 315, 64, align: TextAlign.Right);
+            ScreenKit.Text(row, "txt_name", UiText.GameNames[g], 34, -315, 70, align: TextAlign.Left);
+            page.txt_best[g] = ScreenKit.Text(row, "txt_best", UiText.NoHistory, 30, 315, 70, align: TextAlign.Right);
             var baseline = row.Add(new SceneObject("baseline") { LocalPosition = new Vector2(40, BaselineY) });
             baseline.Add(new Shape(ShapeKind.Rectangle, DayStep * UI_Parent.Days, 3, ScreenKit.Ink) { BlocksInput = false });
             page.img_bar[g] = new Shape[UI_Parent.Days];

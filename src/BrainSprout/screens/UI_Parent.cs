@@ -14,7 +14,7 @@ public sealed class UI_Parent : Behaviour
     public const int Days = 7;
 
     /// <summary>Tallest bar, in design units: the best total of the week for that game.</summary>
-    public const float BarHeight = 100f;
+    public const float BarHeight = 80f;
 
     public Label[] txt_day = new Label[Days];
     public Label[] txt_best = new Label[Counts.Games];
