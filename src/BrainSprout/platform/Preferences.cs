@@ -104,16 +104,6 @@ public sealed class JsonFilePreferences : IPreferences
         }
     }
 
-    private void Save()
-    {
-        var dir = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(FilePath) + ".tmp");
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            JsonSerializer.Serialize(stream, _values, PreferencesJson.Default.SortedDictionaryStringInt32);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, FilePath, overwrite: true);
-    }
+    private void Save() =>
+        AtomicFile.Replace(FilePath, stream => JsonSerializer.Serialize(stream, _values, PreferencesJson.Default.SortedDictionaryStringInt32));
 }
