@@ -1,4 +1,5 @@
 using System.Globalization;
+using BrainSprout.Platform;
 
 namespace BrainSprout.Ads;
 
@@ -47,11 +48,11 @@ public sealed record LocalAdSettings
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = SafeFile.ReadText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new AdSettingsException($"{path}: {e.Message}");
+            throw new AdSettingsException($"{LogText.Short(path, 200)}: cannot read the settings ({e.Message})");
         }
         return Parse(text, path);
     }

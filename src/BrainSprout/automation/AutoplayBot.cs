@@ -13,7 +13,7 @@ namespace BrainSprout.Automation;
 /// short pauses), the result screen's continue button; then it asks the program to quit. Call <see cref="Update"/> once per frame before the
 /// frame runs. A press that lands anywhere but on the object meant is logged and ends the run.
 /// </summary>
-public sealed class AutoplayBot
+public sealed class AutoplayBot : IAutoplay
 {
     public const float RightChance = 0.8f;
     public const float MinPause = 0.3f;
@@ -34,6 +34,9 @@ public sealed class AutoplayBot
         ScreenNames.Path(ScreenNames.Menu, ScreenNames.MenuPage(ScreenNames.GamesPage), ScreenNames.GameCard(i)));
 
     private static readonly string[] s_gameScreens = PerGame(ScreenNames.GameScreen);
+
+    /// <summary>The loading overlay's message that a table cannot start the game.</summary>
+    private static readonly string s_loadErrorPath = ScreenNames.Path(ScreenNames.Loading, "img_error");
 
     private readonly GameRuntime _runtime;
     private readonly IRandomSource _random;
@@ -204,6 +207,11 @@ public sealed class AutoplayBot
         if (Shown(EndPath))
         {
             Advance(Step.Continue);
+            return;
+        }
+        if (Shown(s_loadErrorPath))
+        {
+            Stop("autoplay: " + s_gameScreens[_game] + " could not start: its table could not be used (see the line before)");
             return;
         }
         var screen = _runtime.Root.Find(s_gameScreens[_game]);

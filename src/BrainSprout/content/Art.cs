@@ -82,8 +82,8 @@ public static class Art
     public const int BalloonColours = 4;
     public const int BalloonBurstFrames = 4;
 
-    /// <summary>Block pictures "toy_0".."toy_35", one per row of toy_data.csv.</summary>
-    public const int Toys = 36;
+    /// <summary>Block pictures "toy_0".."toy_39", one per row of toy_data.csv (counts 1 to 10, four pictures each).</summary>
+    public const int Toys = 40;
 
     /// <summary>Picture ids 1..30 of the silhouette game, each drawn full and as a silhouette.</summary>
     public const int ShapeIds = 30;

@@ -93,6 +93,9 @@ public sealed class FileHistory : IHistory
 {
     private readonly ILog _log;
 
+    /// <summary>About 200 000 games: years of play many times over; a bigger file is refused, not read.</summary>
+    public const long ReadLimit = 16L << 20;
+
     public FileHistory(string path, ILog log)
     {
         FilePath = Path.GetFullPath(path);
@@ -117,18 +120,14 @@ public sealed class FileHistory : IHistory
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
             var text = entry.ToLine() + "\n";
-            if (stream.Length > 0)
+            if (EndsInsideALine())
             {
-                stream.Seek(-1, SeekOrigin.End);
-                if (stream.ReadByte() != '\n')
-                {
-                    // The last write was cut short: close that line off so this one stays whole.
-                    text = "\n" + text;
-                }
+                // The last write was cut short: close that line off so this one stays whole.
+                text = "\n" + text;
             }
-            stream.Seek(0, SeekOrigin.End);
+            // One write on a file opened for appending: the line lands at the end in one piece, or not at all.
+            using var stream = SafeFile.OpenAppend(FilePath);
             stream.Write(Encoding.UTF8.GetBytes(text));
             stream.Flush(flushToDisk: true);
         }
@@ -138,16 +137,31 @@ public sealed class FileHistory : IHistory
         }
     }
 
+    private bool EndsInsideALine()
+    {
+        if (SafeFile.KindOfTarget(FilePath) != FileKind.Regular)
+        {
+            return false;
+        }
+        using var read = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (read.Length == 0)
+        {
+            return false;
+        }
+        read.Seek(-1, SeekOrigin.End);
+        return read.ReadByte() != '\n';
+    }
+
     public IReadOnlyList<HistoryEntry> ReadAll()
     {
         string[] lines;
         try
         {
-            if (!File.Exists(FilePath))
-            {
-                return [];
-            }
-            lines = File.ReadAllLines(FilePath);
+            lines = SafeFile.ReadText(FilePath, ReadLimit).Split('\n');
+        }
+        catch (FileNotFoundException)
+        {
+            return [];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -158,11 +172,11 @@ public sealed class FileHistory : IHistory
         var skipped = 0;
         foreach (var line in lines)
         {
-            if (line.Length == 0)
+            if (line.Trim('\r').Length == 0)
             {
                 continue;
             }
-            if (HistoryEntry.Parse(line) is { } entry)
+            if (HistoryEntry.Parse(line.TrimEnd('\r')) is { } entry)
             {
                 entries.Add(entry);
             }

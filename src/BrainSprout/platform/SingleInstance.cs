@@ -1,8 +1,8 @@
 namespace BrainSprout.Platform;
 
 /// <summary>
-/// One running copy of the program per preferences file: a lock on a file beside it, held while the
-/// program runs and let go by the system when it ends in any way (a crash or a kill too).
+/// One running copy of the program per preferences file: an exclusive lock on a file beside it, held
+/// while the program runs and let go by the system when it ends in any way (a crash or a kill too).
 /// </summary>
 public sealed class SingleInstance : IDisposable
 {
@@ -16,19 +16,15 @@ public sealed class SingleInstance : IDisposable
     /// <summary>The lock, or null when another running copy holds it.</summary>
     public static SingleInstance? TryAcquire(string lockPath)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(lockPath))!);
         try
         {
-            // FileShare.None is an exclusive advisory lock on Unix (flock), so a second opener fails at once.
-            return new SingleInstance(new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(lockPath))!);
+            return SafeFile.TryLock(lockPath) is { } held ? new SingleInstance(held) : null;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            // A folder the program may not write to cannot hold a lock; the game still runs, unguarded.
+            // A folder the program may not write to, or a lock path that is no regular file, holds no
+            // lock; the game still runs, unguarded (the preferences keep their own write lock).
             return new SingleInstance(null);
         }
     }

@@ -19,13 +19,13 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
 
     public static WindowSettings? Load(string path, ILog log)
     {
-        if (!File.Exists(path))
+        if (SafeFile.KindOf(path) == FileKind.Missing)
         {
             return null;
         }
         try
         {
-            var s = JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings);
+            var s = JsonSerializer.Deserialize(SafeFile.ReadText(path), WindowSettingsJson.Default.WindowSettings);
             if (s is not null && s.Width is >= MinSide and <= MaxSide && s.Height is >= MinSide and <= MaxSide)
             {
                 return s;

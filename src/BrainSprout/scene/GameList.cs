@@ -49,9 +49,9 @@ public static class GameList
     public static readonly IReadOnlyList<GameEntry> All =
     [
         GameEntry.Of<UI_Game1>(Game1Scene.Build, () => new MolePlayer()),
-        GameEntry.Of<UI_Game2>(Game2Scene.Build, null),
-        GameEntry.Of<UI_Game3>(Game3Scene.Build, null),
-        GameEntry.Of<UI_Game4>(Game4Scene.Build, null),
+        GameEntry.Of<UI_Game2>(Game2Scene.Build, () => new BirdCagePlayer()),
+        GameEntry.Of<UI_Game3>(Game3Scene.Build, () => new BlockCountPlayer()),
+        GameEntry.Of<UI_Game4>(Game4Scene.Build, () => new BalloonPlayer()),
         GameEntry.Of<UI_Game5>(Game5Scene.Build, null),
     ];
 }

@@ -115,12 +115,12 @@ public sealed class MenuTests
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("game_best_num1", 0);
-        prefs.SetInt("game_best_num4", -7);
+        prefs.SetInt("game_best_num4", 7);
         var game = new TestGame(preferences: prefs);
         var h = game.Harness;
 
         h.Press("ui_main/tab2");
-        Assert.Equal(["--", "0", "--", "--", "-7"], Enumerable.Range(0, 5).Select(i => h.Text($"ui_main/page2/img_count{i}/txt_num")));
+        Assert.Equal(["--", "0", "--", "--", "7"], Enumerable.Range(0, 5).Select(i => h.Text($"ui_main/page2/img_count{i}/txt_num")));
 
         h.Press("ui_main/tab1");
         h.Press("ui_main/page1/btn_game0");
