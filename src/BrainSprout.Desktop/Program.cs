@@ -15,8 +15,17 @@ Func<GameRuntime, IRandomSource, IAutoplay>? autoplay = (runtime, random) => new
 // A fault of the program itself, on any thread: one line for the player, never a stack trace.
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Stopped(e.ExceptionObject as Exception);
 
+// One running copy per preferences file: a second start (a double click on the menu entry, say) would
+// have two games writing one file. It says so and stops; the running one goes on untouched.
+const int ExitAlreadyRunning = 5;
+
 try
 {
+    if (AnotherCopyRuns(args, out var instance))
+    {
+        return ExitAlreadyRunning;
+    }
+    using var held = instance;
     return Launcher.Run(args, Console.Out, Console.Error, AppContext.BaseDirectory, buildScene, autoplay,
         () => new CheckedWindow(new RaylibWindow()),
         () => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds);
@@ -39,4 +48,32 @@ static void Stopped(Exception? e)
         // Standard error is gone as well; the exit code still tells.
     }
     Environment.Exit(Launcher.ExitFault);
+}
+
+// Takes the lock of a run that keeps its preferences in a file. A bad command line, --help and a headless
+// run with preferences in memory take none (the launcher reports the first, the others write no file).
+static bool AnotherCopyRuns(string[] args, out SingleInstance? held)
+{
+    held = null;
+    LaunchOptions options;
+    try
+    {
+        options = CommandLine.Parse(args);
+    }
+    catch (UsageException)
+    {
+        return false;
+    }
+    if (options.Help || (options.Headless && options.PreferencesPath is null))
+    {
+        return false;
+    }
+    var prefs = options.PreferencesPath ?? JsonFilePreferences.DefaultPath();
+    held = SingleInstance.TryAcquire(SingleInstance.LockPathFor(prefs));
+    if (held is null)
+    {
+        Console.Error.WriteLine($"BrainSprout is already running with the preferences {Path.GetFullPath(prefs)}; this copy stops. Switch to the open window.");
+        return true;
+    }
+    return false;
 }

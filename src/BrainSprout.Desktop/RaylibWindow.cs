@@ -69,7 +69,8 @@ internal sealed class RaylibWindow : IWindowBackend
         var log = _log ?? runtime.Log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "BrainSprout");
+        var placement = new WindowPlacement(session, log);
+        Raylib.InitWindow(placement.Width, placement.Height, "BrainSprout");
         if (!Raylib.IsWindowReady())
         {
             session.Error.WriteLine("BrainSprout: the window could not be opened; use --headless to run without a window");
@@ -79,6 +80,10 @@ internal sealed class RaylibWindow : IWindowBackend
         // Escape must not end a child's game by accident; the window's close button does.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon(Path.Combine(session.ProgramFolder, "assets", "pictures", "icon.png"));
+        if (placement.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
 
         var textures = new TextureStore(Path.Combine(session.ProgramFolder, "assets", "pictures"), log);
         report?.Mark("window open");
@@ -110,6 +115,7 @@ internal sealed class RaylibWindow : IWindowBackend
             report?.BeginFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
+                placement.BeforeToggle();
                 Raylib.ToggleBorderlessWindowed();
                 presentsDue = 2;
             }
@@ -197,6 +203,7 @@ internal sealed class RaylibWindow : IWindowBackend
             }
         }
         report?.Finish(session.Frames);
+        placement.Save();
         _audio?.Dispose();
         renderer.Dispose();
         textures.Dispose();

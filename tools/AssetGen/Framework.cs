@@ -5,6 +5,11 @@ namespace AssetGen;
 /// <summary>What every mini-game shares on screen: level badge, right/wrong marks, clock, countdown.</summary>
 internal static class Framework
 {
+    /// <summary>The wrong mark's colours, shared by the mole game's miss mark.</summary>
+    public static readonly SKColor WrongDisc = Kit.Hex("#DDEEFF");
+
+    public static readonly SKColor WrongInk = Kit.Hex("#2F4C8A");
+
     public static void Generate(Output o)
     {
         for (var l = 1; l <= 6; l++)
@@ -23,15 +28,20 @@ internal static class Framework
             c.Restore();
             Shapes.DrawCheck(c, 190, 190, 170, Kit.Hex("#4CC35E"), 38);
         });
+        // A soft blue "not quite": a deep blue cross on a pale disc (about 7:1, so it stays plain in grey too),
+        // and a deep blue ring inside the white rim, so the disc stands out on light and dark play areas alike.
         o.Picture("ui_wrong", 380, 380, c =>
         {
-            using (var halo = Kit.Radial(new SKPoint(190, 186), 180, Kit.Hex("#CFE8FF").WithAlpha(220), Kit.Hex("#CFE8FF").WithAlpha(0)))
+            using (var halo = Kit.Radial(new SKPoint(190, 186), 180, Kit.Hex("#CFE8FF").WithAlpha(200), Kit.Hex("#CFE8FF").WithAlpha(0)))
             {
                 c.DrawCircle(190, 186, 180, halo);
             }
-            Kit.Disc(c, 190, 186, 120, Kit.Hex("#9CCBF5"), depth: 6, outline: 6, shadow: false, outlineColour: SKColors.White);
-            Shapes.DrawCross(c, 190, 186, 96, Kit.Hex("#FFB070"), 34);
-            Shapes.DrawCross(c, 190, 186, 96, Kit.Hex("#FFD2A8"), 16);
+            Kit.Disc(c, 190, 186, 120, WrongDisc, depth: 6, outline: 6, shadow: false, outlineColour: SKColors.White);
+            using (var ring = Kit.Stroke(WrongInk, 9))
+            {
+                c.DrawCircle(190, 186, 111, ring);
+            }
+            Shapes.DrawCross(c, 190, 186, 100, WrongInk, 34);
         });
         o.Picture("ui_clock", 220, 96, c =>
         {

@@ -2,7 +2,7 @@ using System.Text;
 
 namespace AssetGen;
 
-/// <summary>Writes assets/LICENSES from the Debian copyright files of the two font packages.</summary>
+/// <summary>Writes assets/LICENSES from the Debian copyright files of the two font packages and the speech synthesizer.</summary>
 internal static class Licenses
 {
     public static void Write(Output o)
@@ -11,11 +11,13 @@ internal static class Licenses
         sb.Append("Third-party sources of the files in assets/\n");
         sb.Append("==========================================\n\n");
         sb.Append("The pictures and sounds are drawn and synthesised by tools/AssetGen and belong to this project,\n");
-        sb.Append("except for the parts named below, which come from fonts under the SIL Open Font License 1.1.\n\n");
+        sb.Append("except for the parts named below: fonts under the SIL Open Font License 1.1, and the spoken\n");
+        sb.Append("instructions, which a speech synthesizer made.\n\n");
         Section(sb, "Noto Sans CJK SC Bold", "fonts-noto-cjk", Sources.CjkFont,
             "assets/fonts/ui.otf is a subset of it (a Modified Version under the OFL); the Chinese lettering in the pictures is drawn with it.");
         Section(sb, "Noto Color Emoji", "fonts-noto-color-emoji", Sources.EmojiFont,
             "Its glyph art is drawn into the pictures of fruit, animals, vehicles, food, toys and objects.");
+        Speech(sb);
         File.WriteAllText(Path.Combine(o.Root, "assets", "LICENSES"), sb.ToString(), new UTF8Encoding(false));
     }
 
@@ -37,6 +39,23 @@ internal static class Licenses
         foreach (var line in body)
         {
             sb.Append(line.Trim() == "." ? string.Empty : line.TrimEnd()).Append('\n');
+        }
+        sb.Append('\n');
+    }
+
+    /// <summary>The voice files come out of eSpeak NG and its Mandarin data; its copyright file is given whole.</summary>
+    private static void Speech(StringBuilder sb)
+    {
+        sb.Append("----------------------------------------------------------------------\n");
+        sb.Append("eSpeak NG (speech synthesizer) and its Mandarin voice data\n");
+        sb.Append("Source: Debian packages espeak-ng and espeak-ng-data (").Append(Voices.Program).Append(")\n");
+        sb.Append("Use: assets/sounds/as_tip0.wav ... as_tip4.wav, the five ready-screen instructions, are its output\n");
+        sb.Append("     (voice cmn-latn-pinyin), trimmed, resampled and normalised by tools/AssetGen.\n");
+        sb.Append("License: GNU General Public License, version 3 or later (the program and its data; the full text\n");
+        sb.Append("         is in /usr/share/common-licenses/GPL-3 on Debian, or https://www.gnu.org/licenses/gpl-3.0.txt)\n\n");
+        foreach (var line in File.ReadAllText(Sources.CopyrightFile("espeak-ng-data")).Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n'))
+        {
+            sb.Append(line.TrimEnd()).Append('\n');
         }
         sb.Append('\n');
     }

@@ -20,7 +20,9 @@ internal static class Menu
         o.Picture("menu_test0", 440, 440, c => DrawTest(c, unlocked: false));
         o.Picture("menu_test1", 440, 440, c => DrawTest(c, unlocked: true));
         o.Picture("menu_lock", 96, 96, c => Shapes.DrawLock(c, 48, 50, 84, Kit.Hex("#FFC83D")));
-        o.Picture("menu_video", 64, 64, c => Shapes.DrawVideoBadge(c, 32, 32, 60));
+        // The badge beside a padlock says "ask a grown-up" (the gate behind it is the parent's), not "play":
+        // the play triangle means start, and only that.
+        o.Picture("menu_parent", 64, 64, c => DrawParentBadge(c, 32, 32, 30));
         for (var g = 1; g <= 5; g++)
         {
             var game = g;
@@ -118,9 +120,15 @@ internal static class Menu
                 Kit.Emoji(c, 0x1F3C6, 220, 170, 170, 170, grey);
             }
             Shapes.DrawLock(c, 220, 286, 118, Kit.Hex("#FFC83D"));
-            Kit.Disc(c, 336, 330, 58, Kit.Hex("#FFFFFF"), depth: 5, outline: 4, outlineColour: Kit.Hex("#FFB199"));
-            Shapes.DrawVideoBadge(c, 336, 330, 80);
+            DrawParentBadge(c, 336, 330, 58);
         }
+    }
+
+    /// <summary>The grown-up of the parent gate's badge on a cream disc.</summary>
+    private static void DrawParentBadge(SKCanvas c, float cx, float cy, float r)
+    {
+        Kit.Disc(c, cx, cy, r, Kit.Hex("#FFF1D6"), depth: r * 0.08f, outline: Math.Max(3, r * 0.08f), outlineColour: Kit.Hex("#E89A4A"), shadow: false);
+        Kit.Emoji(c, 0x1F9D1, cx, cy + (r * 0.02f), r * 1.35f);
     }
 
     private static void DrawGameCard(SKCanvas c, int game)

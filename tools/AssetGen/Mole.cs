@@ -30,8 +30,8 @@ internal static class Mole
         o.Picture("game1_right", 130, 130, c => DrawBurst(c, 65, 65, 60));
         o.Picture("game1_x", 130, 130, c =>
         {
-            Kit.Disc(c, 65, 63, 50, Kit.Hex("#CFE3F7"), depth: 3, outline: 4, shadow: false);
-            Shapes.DrawCross(c, 65, 63, 40, Kit.Hex("#7A8FB0"), 14);
+            Kit.Disc(c, 65, 63, 50, Framework.WrongDisc, depth: 3, outline: 4, shadow: false, outlineColour: Framework.WrongInk);
+            Shapes.DrawCross(c, 65, 63, 40, Framework.WrongInk, 14);
         });
         o.Picture("game1_target_bg", 440, 140, DrawBoard);
         for (var f = 0; f < 4; f++)

@@ -51,6 +51,7 @@ internal static class Program
         Overlays.Generate(o);
         RemoveStale(o);
         Sounds.Generate(o);
+        Voices.Generate(o);
         Font.Generate(o);
         Licenses.Write(o);
         Console.WriteLine($"pictures: {o.Pictures.Count} -> {o.PicturesDir}");

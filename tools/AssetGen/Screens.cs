@@ -52,6 +52,21 @@ internal static class Screens
             Button(c, new SKRect(10, 8, 270, 114), Kit.Hex("#4D96FF"));
             Shapes.DrawArrow(c, 140, 61, 74, SKColors.White, left: true);
         });
+        // Says the instruction again: a speaker with its sound waves on a warm disc (the sound setting's
+        // switch is blue and shows on or off; this one is only ever "listen").
+        o.Picture("btn_speak", 170, 170, c =>
+        {
+            Kit.Disc(c, 85, 81, 74, Kit.Hex("#FFB938"), depth: 7, outline: 5, outlineColour: SKColors.White);
+            var ink = SKColors.White;
+            Shapes.DrawSpeaker(c, 70, 81, 84, ink);
+            using var wave = Kit.Stroke(ink, 9);
+            foreach (var r in new[] { 20f, 38f })
+            {
+                using var arc = new SKPath();
+                arc.AddArc(new SKRect(86 - r, 81 - r, 86 + r, 81 + r), -48, 96);
+                c.DrawPath(arc, wave);
+            }
+        });
         o.Picture("btn_close", 110, 110, c =>
         {
             Kit.Disc(c, 55, 51, 46, Kit.Hex("#FFFFFF"), depth: 5, outline: 5, shadow: false, outlineColour: Kit.Hex("#B9C4DA"));

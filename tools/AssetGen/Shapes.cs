@@ -156,15 +156,6 @@ internal static class Shapes
         c.DrawRoundRect(new SKRect(cx - (s * 0.035f), cy + (s * 0.13f), cx + (s * 0.035f), cy + (s * 0.30f)), s * 0.03f, s * 0.03f, hole);
     }
 
-    /// <summary>A small play-video badge: rounded screen with a play triangle.</summary>
-    public static void DrawVideoBadge(SKCanvas c, float cx, float cy, float size)
-    {
-        var r = new SKRect(cx - (size * 0.46f), cy - (size * 0.34f), cx + (size * 0.46f), cy + (size * 0.34f));
-        Kit.RoundPlate(c, r, size * 0.18f, Kit.Hex("#FF7A59"), depth: size * 0.05f, outline: size * 0.05f,
-            shadow: false, outlineColour: SKColors.White);
-        DrawPlay(c, cx + (size * 0.03f), cy, size * 0.36f, SKColors.White);
-    }
-
     /// <summary>A soft cloud made of overlapping circles, its base at <paramref name="baseY"/>.</summary>
     public static SKPath Cloud(float cx, float baseY, float w)
     {

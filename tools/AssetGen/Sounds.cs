@@ -11,16 +11,16 @@ internal static class Sounds
     public static void Generate(Output o)
     {
         Directory.CreateDirectory(o.SoundsDir);
-        Write(o, "as_bg", Normalise(Music(), -12));
-        Write(o, "as_ready", Normalise(Blip(), -10));
-        Write(o, "as_hit", Normalise(Bonk(), -6));
-        Write(o, "as_no_hit", Normalise(Whoosh(), -12));
-        Write(o, "as_right", Normalise(Chime(), -6));
-        Write(o, "as_wrong", Normalise(Boop(), -9));
-        Write(o, "as_end", Normalise(Fanfare(), -6));
-        Write(o, "as_bird", Normalise(Chirp(), -9));
-        Write(o, "as_ball", Normalise(Pop(), -7));
-        Write(o, "as_lock", Normalise(Tock(), -14));
+        WriteWav(o, "as_bg", Normalise(Music(), -12));
+        WriteWav(o, "as_ready", Normalise(Blip(), -10));
+        WriteWav(o, "as_hit", Normalise(Bonk(), -6));
+        WriteWav(o, "as_no_hit", Normalise(Whoosh(), -12));
+        WriteWav(o, "as_right", Normalise(Chime(), -6));
+        WriteWav(o, "as_wrong", Normalise(Boop(), -14));
+        WriteWav(o, "as_end", Normalise(Fanfare(), -6));
+        WriteWav(o, "as_bird", Normalise(Chirp(), -9));
+        WriteWav(o, "as_ball", Normalise(Pop(), -7));
+        WriteWav(o, "as_lock", Normalise(Tock(), -14));
     }
 
     private static float Midi(int note) => 440f * MathF.Pow(2, (note - 69) / 12f);
@@ -206,16 +206,26 @@ internal static class Sounds
         return FadeTail(buf, 0.04);
     }
 
+    /// <summary>
+    /// A soft falling "oh-oh" of two round notes (E5 then C5), a friendly "not quite": its fundamentals and
+    /// overtones lie above 400 Hz, where the small speakers of laptops and tablets still play, and it stays
+    /// quieter than the right-answer chime at every moment.
+    /// </summary>
     private static float[] Boop()
     {
-        var buf = Buffer(0.38);
-        Add(buf, 0, 0.38, t =>
+        var buf = Buffer(0.5);
+        foreach (var (start, freq, len) in new[] { (0.0, 659.26, 0.17), (0.17, 523.25, 0.33) })
         {
-            var phase = 2 * Math.PI * ((196 * t) - (20 * t * t));
-            var env = Math.Min(1, t / 0.03) * Math.Exp(-t * 7);
-            return (float)(env * (Math.Sin(phase) + (0.15 * Math.Sin(2 * phase))));
-        });
-        return FadeTail(buf, 0.06);
+            Add(buf, start, len, t =>
+            {
+                // Slow attack and a rounded release: a hum, not a buzz.
+                var env = Math.Min(1, t / 0.025) * Math.Min(1, (len - t) / 0.06) * Math.Exp(-t * 3);
+                var w = 2 * Math.PI * freq * t;
+                var v = Math.Sin(w) + (0.22 * Math.Sin(2 * w)) + (0.06 * Math.Sin(3 * w));
+                return (float)(Math.Max(0, env) * v);
+            });
+        }
+        return FadeTail(buf, 0.04);
     }
 
     private static float[] Fanfare()
@@ -278,7 +288,7 @@ internal static class Sounds
         return buf;
     }
 
-    private static float[] Normalise(float[] buf, double peakDb)
+    internal static float[] Normalise(float[] buf, double peakDb)
     {
         var peak = buf.Max(MathF.Abs);
         var gain = (float)(Math.Pow(10, peakDb / 20) / peak);
@@ -289,7 +299,7 @@ internal static class Sounds
         return buf;
     }
 
-    private static void Write(Output o, string name, float[] samples)
+    internal static void WriteWav(Output o, string name, float[] samples)
     {
         using var ms = new MemoryStream();
         using (var w = new BinaryWriter(ms, System.Text.Encoding.ASCII, leaveOpen: true))

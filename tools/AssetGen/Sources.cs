@@ -25,6 +25,8 @@ internal static class Sources
         Need(CopyrightFile("fonts-noto-color-emoji"), "fonts-noto-color-emoji");
         Need(CjkFont, "fonts-noto-cjk");
         Need(CopyrightFile("fonts-noto-cjk"), "fonts-noto-cjk");
+        Need(Voices.Program, "espeak-ng");
+        Need(CopyrightFile("espeak-ng-data"), "espeak-ng-data");
         if (!File.Exists(Font.Python) || !HasFontTools())
         {
             problems.Add($"{Font.Python} cannot import fontTools: install the Debian package python3-fonttools (apt-get install -y python3-fonttools)");

@@ -75,6 +75,9 @@ public sealed partial class App : Behaviour
     public SceneObject ui_end = null!;
     public SceneObject ui_test_end = null!;
     public SceneObject ui_ts_video = null!;
+
+    /// <summary>The parent's page of progress over time, opened only through the parent gate.</summary>
+    public SceneObject ui_parent = null!;
     public SceneObject[] ui_game = new SceneObject[Counts.Games];
     public AudioSource as_bg = null!;
     public AudioSource as_ready = null!;

@@ -31,6 +31,12 @@ public sealed class LaunchOptions
 
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>Whether --size was given; without it the window opens at the size it had when it was last closed.</summary>
+    public bool SizeGiven { get; set; }
+
+    /// <summary>Open the window full screen (--fullscreen), whatever it was last time.</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>How the local ad network behaves (--ads FILE); its defaults without the flag.</summary>
     public LocalAdSettings Ads { get; set; } = LocalAdSettings.Default;
 
@@ -64,7 +70,9 @@ public static class CommandLine
           --frames N          quit after N frames
           --screenshot FILE   write a PNG of the 720x1280 canvas at quit (window only)
           --autoplay          let the built-in player play the game, then quit
-          --size WxH          window size in pixels (default 540x960); the canvas is letterboxed
+          --size WxH          window size in pixels (default: as the window was last closed, else 540x960);
+                              the canvas is letterboxed
+          --fullscreen        open full screen (F11 switches back and forth)
           --ads FILE          settings of the local ad network: delays, failures, video length (see README)
           --report            print "first frame after N ms" and per-frame allocation figures to stderr
           --help              show this text
@@ -135,6 +143,10 @@ public static class CommandLine
                     NoValue();
                     o.Report = true;
                     break;
+                case "--fullscreen":
+                    NoValue();
+                    o.Fullscreen = true;
+                    break;
                 case "--script":
                     o.ScriptPath = Value();
                     break;
@@ -175,6 +187,7 @@ public static class CommandLine
                     break;
                 case "--size":
                     (o.WindowWidth, o.WindowHeight) = ParseSize(Value());
+                    o.SizeGiven = true;
                     break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
@@ -185,6 +198,10 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath is not null)
         {
             throw new UsageException("--screenshot needs the window: it cannot be used with --headless");
+        }
+        if (o.Headless && o.Fullscreen)
+        {
+            throw new UsageException("--fullscreen needs the window: it cannot be used with --headless");
         }
         return o;
     }

@@ -196,6 +196,9 @@ public static class Launcher
             // A fetch read in the background answers on whichever frame the read happens to end, so a
             // script or autoplay run, which must repeat frame for frame, reads at once like the headless loop.
             BackgroundFetch = backend is not null && script is null && !options.Autoplay,
+            // Headless runs repeat exactly and leave the user's history alone; the window dates and keeps it.
+            Clock = options.Headless ? new FixedClock() : SystemClock.Instance,
+            History = options.Headless ? new MemoryHistory() : new FileHistory(FileHistory.DefaultPath(), log),
         };
         var runtime = new GameRuntime(services);
         buildScene(runtime);

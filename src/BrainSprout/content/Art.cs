@@ -15,7 +15,7 @@ public static class Art
     public const string MenuTestLocked = "menu_test0";
     public const string MenuTestUnlocked = "menu_test1";
     public const string MenuLock = "menu_lock";
-    public const string MenuVideo = "menu_video";
+    public const string MenuParent = "menu_parent";
     public const string TabBar = "bg_tabbar";
 
     // Ready, result and summary screens.
@@ -29,6 +29,7 @@ public static class Art
     public const string BtnOk = "btn_ok";
     public const string BtnClose = "btn_close";
     public const string BtnBack = "btn_back";
+    public const string BtnSpeak = "btn_speak";
 
     // Mini-game framework.
     public const string UiRight = "ui_right";
@@ -99,6 +100,9 @@ public static class Art
     public const string SoundBall = "as_ball";
     public const string SoundLock = "as_lock";
 
+    /// <summary>The spoken instruction of the ready screen, by mini-game index 0..4.</summary>
+    public static string SoundInstruction(int index) => $"as_tip{N(index)}";
+
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Bottom tab 0..3 (test, games, best scores, settings), plain or selected.</summary>
@@ -150,8 +154,8 @@ public static class Art
     /// <summary>Every picture name above that is not numbered.</summary>
     public static IEnumerable<string> AllFixed() =>
     [
-        SoundOn, SoundOff, MenuTestLocked, MenuTestUnlocked, MenuLock, MenuVideo, TabBar,
-        LevelRowEmpty, BgReady, BgEnd, BgTestEnd, Panel, BtnStart, BtnContinue, BtnOk, BtnClose, BtnBack,
+        SoundOn, SoundOff, MenuTestLocked, MenuTestUnlocked, MenuLock, MenuParent, TabBar,
+        LevelRowEmpty, BgReady, BgEnd, BgTestEnd, Panel, BtnStart, BtnContinue, BtnOk, BtnClose, BtnBack, BtnSpeak,
         UiRight, UiWrong, UiClock, UiCountdown,
         MoleHole, Mole, MoleRight, MoleX, MoleTargetBoard,
         CageEmpty, CageWithBird, CageCover, CageLight,
@@ -230,5 +234,6 @@ public static class Art
 
     /// <summary>Every sound name.</summary>
     public static IEnumerable<string> AllSounds() =>
-        [SoundBg, SoundReady, SoundHit, SoundNoHit, SoundRight, SoundWrong, SoundEnd, SoundBird, SoundBall, SoundLock];
+        [SoundBg, SoundReady, SoundHit, SoundNoHit, SoundRight, SoundWrong, SoundEnd, SoundBird, SoundBall, SoundLock,
+            .. Enumerable.Range(0, Counts.Games).Select(SoundInstruction)];
 }

@@ -17,9 +17,16 @@ public static class ScreenNames
     public const string Gate = "ui_gate";
     public const string Reward = "ui_ts_video";
     public const string Ad = "ui_ad";
+    public const string Parent = "ui_parent";
+
+    /// <summary>The best-scores page's button to the parent's page (through the gate).</summary>
+    public const string ParentButton = "btn_parent";
 
     public const string StartButton = "btn_start";
     public const string ContinueButton = "btn_continue";
+
+    /// <summary>The ready screen's button that says the instruction again.</summary>
+    public const string SpeakButton = "btn_speak";
 
     /// <summary>The menu's games page.</summary>
     public const int GamesPage = 1;
@@ -41,7 +48,7 @@ public static class ScreenNames
 
     /// <summary>Screens drawn over the menu: while one of them is shown the menu cannot be pressed.</summary>
     public static bool IsCoveringScreen(string name) =>
-        name is Ready or End or TestEnd or Loading or Gate or Reward or Ad || name.StartsWith("ui_game", StringComparison.Ordinal);
+        name is Ready or End or TestEnd or Loading or Gate or Reward or Ad or Parent || name.StartsWith("ui_game", StringComparison.Ordinal);
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -53,6 +53,19 @@ public static class UiText
     /// <summary>The parent gate's task: "请点出 七 加 五 的答案" for 7 and 5 (each 0..9).</summary>
     public static string GateQuestion(int a, int b) => "请点出 " + NumberWords[a] + " 加 " + NumberWords[b] + " 的答案";
 
+    /// <summary>Heading of the parent's page of progress.</summary>
+    public const string ParentTitle = "成长记录";
+
+    /// <summary>A game never finished in the history.</summary>
+    public const string NoHistory = "还没有玩过";
+
+    /// <summary>The highest level a game's history reached, 1..6: "最高第3级".</summary>
+    public static string BestLevel(int level) => "最高第" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "级";
+
+    /// <summary>A day under a bar of the chart: "12/22".</summary>
+    public static string Day(int month, int day) =>
+        month.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + day.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Every text above and every other text the screens show, for the font subset check.</summary>
     public static IEnumerable<string> All()
     {
@@ -78,6 +91,9 @@ public static class UiText
         yield return LoadFailed;
         yield return BackToMenu;
         yield return Unlocked;
+        yield return ParentTitle;
+        yield return NoHistory;
+        yield return BestLevel(6);
         yield return AdMark;
         yield return AdRewardHint;
         foreach (var s in AdMessages)

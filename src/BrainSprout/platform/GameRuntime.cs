@@ -18,6 +18,12 @@ public sealed class PlatformServices
 
     public PictureCatalog Pictures { get; init; } = PictureCatalog.Any;
 
+    /// <summary>The date and time of day, for the history; game timing never reads it.</summary>
+    public IClock Clock { get; init; } = SystemClock.Instance;
+
+    /// <summary>The finished games, for the parent's page; in memory unless the program keeps a file.</summary>
+    public IHistory History { get; init; } = new MemoryHistory();
+
     /// <summary>Read data files on a worker thread (the desktop) or at once (tests, headless runs).</summary>
     public bool BackgroundFetch { get; init; }
 
@@ -84,6 +90,10 @@ public sealed class GameRuntime
     public IPreferences Preferences => Services.Preferences;
 
     public PictureCatalog Pictures => Services.Pictures;
+
+    public IClock Clock => Services.Clock;
+
+    public IHistory History => Services.History;
 
     /// <summary>Length of one fixed step in seconds (default 1/60).</summary>
     public double FixedStep { get; set; } = 1.0 / 60.0;

@@ -41,7 +41,8 @@ internal static class MenuScene
             var y = 380f - (i / 2 * 260f);
             var button = ScreenKit.PictureButton(games, "btn_game" + i, Art.MenuGame(i + 1), 300, 240, x, y, menu.btnGame, i);
             var mark = ScreenKit.Picture(button.Owner, "img_lock", Art.MenuLock, 96, 96, 100, 70);
-            ScreenKit.Picture(mark, "img_video", Art.MenuVideo, 64, 64, 0, -80);
+            // A grown-up's badge under the padlock: the way to open it is the parent's.
+            ScreenKit.Picture(mark, "img_parent", Art.MenuParent, 64, 64, 0, -80);
             mark.Add(new LockWiggle(18f));
             menu.btn_game[i] = button;
         }
@@ -54,6 +55,10 @@ internal static class MenuScene
             ScreenKit.Text(row, "txt_num", UiText.NeverPlayed, 72, 180, 0);
             menu.img_count[i] = row;
         }
+
+        // Top right of the best scores, away from the rows a child looks at: the grown-up's badge, the same
+        // as on the parent gate, leads through the gate to the parent's page of progress over time.
+        ScreenKit.PictureButton(bests, ScreenNames.ParentButton, Art.GateParent, 120, 120, 275, 545, menu.btnParent);
 
         // Page 3: the sound switch.
         var settings = menu.main_layer[3];

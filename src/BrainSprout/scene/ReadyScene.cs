@@ -4,7 +4,7 @@ using BrainSprout.Screens;
 
 namespace BrainSprout.Scene;
 
-/// <summary>The ready screen: title, tip picture, instruction and a big start button.</summary>
+/// <summary>The ready screen: title, tip picture, instruction, a big start button and, top right, a big speaker button.</summary>
 internal static class ReadyScene
 {
     public static SceneObject Build(SceneObject root)
@@ -17,6 +17,12 @@ internal static class ReadyScene
         ready.txt_tip = ScreenKit.Text(screen, "txt_tip", UiText.Instructions[0], 40, 0, -140);
         ScreenKit.PictureButton(screen, ScreenNames.StartButton, Art.BtnStart, ScreenKit.NextButtonWidth, ScreenKit.NextButtonHeight,
             -ScreenKit.NextButtonX, ScreenKit.NextButtonY, ready.btnStart);
+        // Top right, clear of the back button at the top left and of the start button at the bottom.
+        ScreenKit.PictureButton(screen, ScreenNames.SpeakButton, Art.BtnSpeak, 170, 170, 250, 545, ready.btnSpeak);
+        for (var i = 0; i < Counts.Games; i++)
+        {
+            ready.as_tip[i] = screen.Add(new SceneObject(Art.SoundInstruction(i))).Add(new AudioSource(Art.SoundInstruction(i)));
+        }
         return screen;
     }
 }

@@ -43,10 +43,22 @@ public sealed class UI_End : Behaviour
         {
             App.test_num[g] = App.total_all_num;
         }
+        dealHistory(g);
         if (App.random.Range(0, 100) <= 49)
         {
             App.share.showInser();
         }
+    }
+
+    /// <summary>Adds the finished run to the history the parent's page draws from (never to the preferences).</summary>
+    public void dealHistory(int g)
+    {
+        var rows = new HistoryLevel[Counts.Levels];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = new HistoryLevel(App.total_lv_num[i], App.total_lv_ooo[i], App.total_lv_xxx[i]);
+        }
+        Runtime.History.Append(new HistoryEntry(Runtime.Clock.Now, g, App.total_all_num, rows));
     }
 
     public void btnContinue()

@@ -139,6 +139,20 @@ public sealed class UI_Main : Behaviour
         }
     }
 
+    /// <summary>The best-scores page's grown-up button: the parent gate first, the parent's page only when it is passed.</summary>
+    public void btnParent()
+    {
+        App.share.ui_gate.Show();
+        App.share.ui_gate.Require<UI_Gate>().init(openParent);
+    }
+
+    /// <summary>Opens the parent's page; only the parent gate calls it.</summary>
+    private void openParent()
+    {
+        App.share.ui_parent.Show();
+        App.share.ui_parent.Require<UI_Parent>().init();
+    }
+
     public void btnMy(int index)
     {
         if (index != 0)

@@ -23,14 +23,15 @@ public sealed partial class ArchitectureTests
         ["automation/players"] = ["scene", "automation"],
     };
 
-    /// <summary>Reads of the wall clock and random sources without a seed; only the platform's seed source may hold them.</summary>
+    /// <summary>Reads of the wall clock and random sources without a seed; only the platform's seed source and its clock may hold them.</summary>
     private static readonly string[] s_clockAndChance =
     [
         "DateTime.Now", "DateTime.UtcNow", "DateTime.Today", "DateTimeOffset.Now", "DateTimeOffset.UtcNow", "Stopwatch",
         "Environment.TickCount", "TimeProvider.System", "new Random()", "Random.Shared", "Guid.NewGuid", "RandomNumberGenerator",
     ];
 
-    private const string SeedSource = "platform/RandomSource.cs";
+    /// <summary>The seed source, and the clock that dates the history (the platform's two doors to the outside world).</summary>
+    private static readonly string[] s_outsideWorld = ["platform/RandomSource.cs", "platform/Clock.cs"];
 
     private static readonly string s_library = Repo.Path("src", "BrainSprout");
 
@@ -46,10 +47,10 @@ public sealed partial class ArchitectureTests
     }
 
     [Fact]
-    public void Only_the_seed_source_reads_the_clock_or_draws_without_a_seed()
+    public void Only_the_seed_source_and_the_clock_read_the_clock_or_draw_without_a_seed()
     {
         var faults = LibraryFiles()
-            .Where(f => f.Relative != SeedSource)
+            .Where(f => !s_outsideWorld.Contains(f.Relative))
             .SelectMany(f => s_clockAndChance.Where(p => ContainsCode(f.Code, p)).Select(p => $"{f.Relative}: {p}"))
             .ToList();
 

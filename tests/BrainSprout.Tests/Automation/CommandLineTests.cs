@@ -28,8 +28,10 @@ public sealed class CommandLineTests
             Assert.True(o.Headless && o.Autoplay && o.Report);
             Assert.Equal(("a.txt", -12, "p.json", "l.txt", "d", 90L), (o.ScriptPath, o.Seed, o.PreferencesPath, o.LogPath, o.DataFolder, o.Frames));
         }
-        var window = CommandLine.Parse(["--size", "1280x720", "--screenshot", "s.png"]);
-        Assert.Equal((1280, 720, "s.png"), (window.WindowWidth, window.WindowHeight, window.ScreenshotPath));
+        var window = CommandLine.Parse(["--size", "1280x720", "--screenshot", "s.png", "--fullscreen"]);
+        Assert.Equal((1280, 720, "s.png", true, true), (window.WindowWidth, window.WindowHeight, window.ScreenshotPath, window.SizeGiven, window.Fullscreen));
+        var plain = CommandLine.Parse([]);
+        Assert.False(plain.SizeGiven || plain.Fullscreen);
     }
 
     [Theory]
@@ -46,6 +48,8 @@ public sealed class CommandLineTests
     [InlineData("--size=", "--size needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--headless --fullscreen", "--fullscreen needs the window")]
+    [InlineData("--fullscreen=1", "--fullscreen takes no value")]
     public void Bad_flags_and_values_are_named_in_the_message(string args, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
@@ -57,7 +61,7 @@ public sealed class CommandLineTests
     public void Help_describes_every_flag_and_every_script_command()
     {
         foreach (var word in new[] { "--headless", "--script", "--seed", "--prefs", "--log", "--data", "--frames", "--screenshot",
-                     "--autoplay", "--size", "--report", "--help", "wait SECONDS", "tap X Y", "tap PATH", "shot FILE", "dump FILE", "quit" })
+                     "--autoplay", "--size", "--fullscreen", "--report", "--help", "wait SECONDS", "tap X Y", "tap PATH", "shot FILE", "dump FILE", "quit" })
         {
             Assert.Contains(word, CommandLine.HelpText, StringComparison.Ordinal);
         }

@@ -19,14 +19,16 @@ public sealed class TestGame
         IPreferences? preferences = null,
         string? dataFolder = null,
         IVideoAdNetwork? adNetwork = null,
-        Action<GameRuntime>? beforeStart = null)
+        Action<GameRuntime>? beforeStart = null,
+        IHistory? history = null,
+        IClock? clock = null)
     {
         App.ResetClassState();
         Preferences = preferences ?? new MemoryPreferences();
         Audio = new RecordingAudio();
         Log = new RecordingLog();
         var info = AppInfo.ForDataFolder(dataFolder ?? ShippedDataFolder);
-        Runtime = new GameRuntime(HeadlessPlatform.Services(seed, Preferences, info, Pictures, log: Log, audio: Audio));
+        Runtime = new GameRuntime(HeadlessPlatform.Services(seed, Preferences, info, Pictures, log: Log, audio: Audio, clock: clock, history: history));
         Ads = adNetwork ?? new SilentAdNetwork();
         App = GameScene.Build(Runtime, Ads);
         beforeStart?.Invoke(Runtime);

@@ -15,7 +15,9 @@ public static class HeadlessPlatform
         AppInfo? appInfo = null,
         PictureCatalog? pictures = null,
         ILog? log = null,
-        IAudio? audio = null) => new()
+        IAudio? audio = null,
+        IClock? clock = null,
+        IHistory? history = null) => new()
         {
             Preferences = preferences ?? new MemoryPreferences(),
             Random = new SeededRandom(seed),
@@ -24,6 +26,8 @@ public static class HeadlessPlatform
             AppInfo = appInfo ?? AppInfo.ForProgramFolder(),
             Pictures = pictures ?? PictureCatalog.Any,
             BackgroundFetch = false,
+            Clock = clock ?? new FixedClock(),
+            History = history ?? new MemoryHistory(),
         };
 }
 

@@ -1,0 +1,16 @@
+using BrainSprout.Platform;
+
+// Usage: HistoryWriter FILE. Appends one finished game after another to FILE through the game's own
+// history writer until it is killed; says "writing" once the first line is out.
+var history = new FileHistory(args[0], new RecordingLog());
+var when = new DateTime(2026, 1, 1, 8, 0, 0, DateTimeKind.Local);
+var levels = Enumerable.Range(0, 6).Select(i => new HistoryLevel(i * 10, i, 6 - i)).ToArray();
+for (var n = 0; ; n++)
+{
+    history.Append(new HistoryEntry(when.AddMinutes(n), n % 5, n, levels));
+    if (n == 0)
+    {
+        Console.WriteLine("writing");
+        Console.Out.Flush();
+    }
+}
