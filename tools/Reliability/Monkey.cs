@@ -16,8 +16,8 @@ namespace BrainSprout.Reliability;
 /// gate and hands the video back when it has run. Now and then the program is closed and started again
 /// on the same store. After every frame the invariants are checked: the level 0..5, the total equal to
 /// the sum of the level rows, no count below 0, no burst effect left once its game screen is hidden,
-/// a scene that does not grow, progress that never goes back and matches the store, and a child who is
-/// never stuck. Each seed plays from an empty store and with every game open.
+/// a scene that does not grow, progress that never goes back and matches the store, each finished game
+/// kept once in the history, and a child who is never stuck. Each seed plays from an empty store and with every game open.
 /// </summary>
 internal static class Monkey
 {
@@ -124,6 +124,7 @@ internal sealed class MonkeyRun
     private readonly double _seconds;
     private readonly Random _random;
     private readonly MemoryPreferences _store = new();
+    private readonly MemoryHistory _history = new();
     private readonly Queue<string> _recent = new();
     private readonly List<SceneObject> _pressables = [];
     private readonly int[] _open = new int[Counts.Games];
@@ -215,7 +216,7 @@ internal sealed class MonkeyRun
     {
         App.ResetClassState();
         var services = HeadlessPlatform.Services(_seed + Figures.Restarts, _store, AppInfo.ForDataFolder(Path.Combine(AppContext.BaseDirectory, "data")),
-            _pictures, log: new TailLog(), audio: NullAudio.Instance);
+            _pictures, log: new TailLog(), audio: NullAudio.Instance, history: _history);
         _runtime = new GameRuntime(services);
         GameScene.Build(_runtime, new LocalAdNetwork(LocalAdSettings.Default));
         _runtime.Start();
@@ -401,6 +402,7 @@ internal sealed class MonkeyRun
         if (end && !_endShown)
         {
             Figures.GamesFinished++;
+            CheckHistory();
         }
         _endShown = end;
         var testEnd = Shown(ScreenNames.TestEnd);
@@ -489,6 +491,20 @@ internal sealed class MonkeyRun
             Figures.Unlocks++;
         }
         _testOpen = App.game_test_open;
+    }
+
+    /// <summary>Each finished game is kept once in the history, with its total the sum of its level rows.</summary>
+    private void CheckHistory()
+    {
+        var entries = _history.ReadAll();
+        if (entries.Count != Figures.GamesFinished)
+        {
+            Break("history", $"{entries.Count} games in the history, {Figures.GamesFinished} finished");
+        }
+        if (entries.Count > 0 && entries[^1] is var last && last.Total != last.Levels.Sum(l => l.Points))
+        {
+            Break("history", $"the last game's total {last.Total} is not the sum of its level rows");
+        }
     }
 
     private static int CountObjects(SceneObject node, out int bursts)
