@@ -15,7 +15,7 @@ namespace BrainSprout.Reliability;
 /// holds, quick double taps, now and then a long time away), with a parent who sometimes answers the
 /// gate and hands the video back when it has run. Now and then the program is closed and started again
 /// on the same store. After every frame the invariants are checked: the level 0..5, the total equal to
-/// the sum of the level rows, no count below 0, no burst effect left once its game screen is hidden,
+/// the sum of the level rows, no count below 0, one game screen at most and the gate over the menu alone, no burst effect left once its game screen is hidden,
 /// a scene that does not grow, progress that never goes back and matches the store, each finished game
 /// kept once in the history, and a child who is never stuck. Each seed plays from an empty store and with every game open.
 /// </summary>
@@ -418,6 +418,7 @@ internal sealed class MonkeyRun
         }
         _adShown = ad;
 
+        CheckScreens();
         if (App.game_level is < 0 or >= Counts.Levels)
         {
             Break("level", $"game_level {App.game_level}");
@@ -452,6 +453,36 @@ internal sealed class MonkeyRun
             Break("burst left over", $"{bursts} \"{BurstName}\" objects {Figures.Seconds - _balloonsHiddenSince:F2} s after the balloon screen was hidden");
         }
         CheckProgress("in play");
+    }
+
+    /// <summary>At most one game screen at a time, and the parent gate over the menu alone.</summary>
+    private void CheckScreens()
+    {
+        var games = 0;
+        var overMenu = 0;
+        foreach (var screen in _runtime.Root.Children)
+        {
+            if (!screen.ActiveSelf)
+            {
+                continue;
+            }
+            if (screen.Name.StartsWith("ui_game", StringComparison.Ordinal))
+            {
+                games++;
+            }
+            if (ScreenNames.IsCoveringScreen(screen.Name) && screen.Name is not (ScreenNames.Gate or ScreenNames.Ad))
+            {
+                overMenu++;
+            }
+        }
+        if (games > 1)
+        {
+            Break("screens", $"{games} game screens shown at once: {ShownScreens()}");
+        }
+        if (Shown(ScreenNames.Gate) && (overMenu > 0 || !Shown(ScreenNames.Menu)))
+        {
+            Break("screens", $"the parent gate is not over the menu alone: {ShownScreens()}");
+        }
     }
 
     /// <summary>Progress never goes back, and the store holds what the game holds.</summary>
