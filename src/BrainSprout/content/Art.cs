@@ -77,6 +77,9 @@ public static class Art
     public const int BalloonColours = 4;
     public const int BalloonBurstFrames = 4;
 
+    /// <summary>Picture ids of the silhouette game, 1..30, each as a full picture and as a silhouette.</summary>
+    public const int ShapePictures = 30;
+
     // Sounds.
     public const string SoundBg = "as_bg";
     public const string SoundReady = "as_ready";

@@ -53,7 +53,7 @@ public static class GameList
         GameEntry.Of<UI_Game2>(Game2Scene.Build, null),
         GameEntry.Of<UI_Game3>(Game3Scene.Build, null),
         GameEntry.Of<UI_Game4>(Game4Scene.Build, null),
-        GameEntry.Of<UI_Game5>(Game5Scene.Build, null),
+        GameEntry.Of<UI_Game5>(Game5Scene.Build, () => new SilhouettePlayer()),
     ];
 
     static GameList()
