@@ -1,4 +1,5 @@
 using BrainSprout.Bench;
+using BrainSprout.Games;
 
 var quick = args.Contains("--quick");
 string? program = null;
@@ -19,6 +20,7 @@ IFigureGroup[] groups =
     new PhysicsFigures(),
     new WindowFigures(),
     GamePlayBench.Mole(),
+    new GamePlayBench("silhouette", 4, g => ((UI_Game5)g).img_id_list, g => ((UI_Game5)g).choose_id_list),
 ];
 
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
