@@ -19,14 +19,18 @@ public static class Game5Scene
     /// <summary>The field's origin on the canvas; the start area lies from 100 to 425 units above it.</summary>
     public const float FieldY = -10f;
 
-    /// <summary>Drawn size of a silhouette on the canvas; its body is the circle that this square holds.</summary>
-    public const float ShadowSize = 140f;
+    /// <summary>
+    /// Drawn size of a silhouette on the canvas; its body is the circle that this square holds. The
+    /// start area keeps that circle clear of the borders (272.5 + 80 &lt; 360), so no contact begins
+    /// where a silhouette appears and none can be turned into a border instead of away from it.
+    /// </summary>
+    public const float ShadowSize = 160f;
 
     /// <summary>Inner edges of the borders on the canvas: the silhouettes' centres stay a radius inside.</summary>
     public const float FieldLeft = -GameRuntime.CanvasWidth / 2;
     public const float FieldRight = GameRuntime.CanvasWidth / 2;
     public const float FieldTop = 505f;
-    public const float FieldBottom = -60f;
+    public const float FieldBottom = -50f;
 
     /// <summary>
     /// Thickness of the borders. A silhouette never moves more than a few units a step at the fastest
@@ -38,8 +42,8 @@ public static class Game5Scene
     public const float ButtonSize = 180f;
     public const float ButtonPictureSize = 140f;
     public const float ButtonSpacingX = 240f;
-    public const float FirstRowY = -180f;
-    public const float SecondRowY = -420f;
+    public const float FirstRowY = -175f;
+    public const float SecondRowY = -395f;
     public const float MarkSize = 84f;
 
     private static readonly Rgba s_fieldFrame = new(214, 200, 240);

@@ -34,6 +34,21 @@ public sealed class SilhouettePhysicsTests
         return Enumerable.Range(0, 6).Select(r => table.Float(SilhouetteTable.Push, r)).Where(p => p > 0).Distinct();
     }
 
+    [Fact]
+    public void Every_start_place_keeps_the_whole_silhouette_clear_of_the_borders()
+    {
+        var rig = new SilhouetteRig();
+        var widget = rig.G.img_shadow[0];
+        var r = Game5Scene.ShadowSize / 2;
+        foreach (var (x, y) in new[] { (UI_Game5.StartXMin, UI_Game5.StartYMin), (UI_Game5.StartXEnd - 1, UI_Game5.StartYEnd - 1) })
+        {
+            widget.LocalPosition = new Vector2(x, y);
+            var at = widget.WorldPosition;
+            Assert.InRange(at.X, Game5Scene.FieldLeft + r + 1, Game5Scene.FieldRight - r - 1);
+            Assert.InRange(at.Y, Game5Scene.FieldBottom + r + 1, Game5Scene.FieldTop - r - 1);
+        }
+    }
+
     /// <summary>Watches its silhouette at every step: the farthest it reached and the speeds it had.</summary>
     private sealed class Watcher : Behaviour
     {
