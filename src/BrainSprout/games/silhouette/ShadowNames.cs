@@ -26,8 +26,8 @@ public static class ShadowNames
     public const string BorderLeft = "side_left";
     public const string BorderRight = "side_right";
 
-    private static readonly string[] s_widgets = Numbered("img_shadow", Counts.Silhouettes);
-    private static readonly string[] s_buttons = Numbered("btn_press", Counts.SilhouetteAnswerButtons);
+    private static readonly string[] s_widgets = ScreenNames.Numbered("img_shadow", Counts.Silhouettes);
+    private static readonly string[] s_buttons = ScreenNames.Numbered("btn_press", Counts.SilhouetteAnswerButtons);
     private static readonly string[] s_buttonPaths = MakeButtonPaths();
     private static readonly string[] s_silhouettes = MakePictures(silhouette: true);
     private static readonly string[] s_full = MakePictures(silhouette: false);
@@ -51,16 +51,6 @@ public static class ShadowNames
     /// <summary>The log line of the silhouettes still to find, "has_shadow = " and the count.</summary>
     public static string RemainingLine(int count) =>
         count >= 0 && count < s_remaining.Length ? s_remaining[count] : "has_shadow = " + count.ToString(CultureInfo.InvariantCulture);
-
-    private static string[] Numbered(string prefix, int count)
-    {
-        var names = new string[count];
-        for (var i = 0; i < count; i++)
-        {
-            names[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
-        }
-        return names;
-    }
 
     private static string[] MakeButtonPaths()
     {
