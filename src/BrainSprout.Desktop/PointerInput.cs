@@ -6,16 +6,22 @@ namespace BrainSprout.Desktop;
 
 /// <summary>
 /// One pointer for mouse and touch: a press is reported when a finger or the left button goes
-/// down, mapped through the letterbox to the canvas. Presses in the bars are dropped.
+/// down, mapped through the letterbox to the canvas. Presses in the bars are dropped. A lift is
+/// reported when the last finger or the left button comes up.
 /// </summary>
 internal sealed class PointerInput
 {
     private int _lastTouchCount;
+    private bool _touchLifted;
+
+    /// <summary>True on the frame the last finger or the left button came up (read after <see cref="TryTakePress"/>).</summary>
+    public bool Lifted => _touchLifted || Raylib.IsMouseButtonReleased(MouseButton.Left);
 
     public bool TryTakePress(in Letterbox box, out Vector2 canvas)
     {
         canvas = default;
         var touches = Raylib.GetTouchPointCount();
+        _touchLifted = touches == 0 && _lastTouchCount > 0;
         if (touches > 0 || _lastTouchCount > 0)
         {
             var pressed = touches > _lastTouchCount;

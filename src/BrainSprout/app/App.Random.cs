@@ -4,8 +4,11 @@ namespace BrainSprout;
 
 public sealed partial class App
 {
-    // Used only when no controller has been created (a helper called on its own): still reproducible.
-    private static readonly SeededRandom s_fallbackRandom = new(1);
+    /// <summary>Seed of the source used when no controller has been created (a helper called on its own).</summary>
+    private const int FallbackSeed = 1;
+
+    // Still reproducible: put back to a fresh source of the same seed by ResetClassState.
+    private static SeededRandom s_fallbackRandom = new(FallbackSeed);
 
     /// <summary>The shared random source: the runtime's, once the controller exists.</summary>
     public static IRandomSource random => random_source ?? s_fallbackRandom;

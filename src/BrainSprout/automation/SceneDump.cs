@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -14,6 +15,8 @@ public sealed record DumpedObject(
     float Y,
     float ScreenX,
     float ScreenY,
+    float? Width,
+    float? Height,
     bool Pressable);
 
 public sealed record SceneDumpDocument(long Frame, IReadOnlyList<DumpedObject> Objects);
@@ -26,7 +29,9 @@ internal sealed partial class SceneDumpJson : JsonSerializerContext;
 /// <summary>
 /// What is on screen, as JSON: every shown object in draw order with its path, text, picture,
 /// world position (X/Y: canvas centre, y up; ScreenX/ScreenY: top-left, y down, as "tap X Y" takes
-/// them) and whether a press on it would fire its button.
+/// them), its size on the canvas (its button's press area, else its picture or shape, with the
+/// scale of its parents; none for a bare object or a label), and whether a press at its centre
+/// would fire its own button (false when something covers it, however long the finger was up).
 /// </summary>
 public static class SceneDump
 {
@@ -74,6 +79,7 @@ public static class SceneDump
         }
         var world = o.WorldPosition;
         var screen = CanvasMapping.ToTopLeft(world);
+        var size = SizeOf(o);
         into.Add(new DumpedObject(
             o.Path,
             o.Get<Label>()?.Text,
@@ -82,11 +88,33 @@ public static class SceneDump
             Round(world.Y),
             Round(screen.X),
             Round(screen.Y),
-            o.Get<Button>() is { Pressable: true }));
+            size is { } w ? Round(w.X) : null,
+            size is { } h ? Round(h.Y) : null,
+            o.Runtime?.IsPressable(o) ?? false));
         foreach (var child in o.Children)
         {
             Collect(child, into);
         }
+    }
+
+    /// <summary>The object's own size in canvas units (its parents' scale included), or null when it has none.</summary>
+    private static Vector2? SizeOf(SceneObject o)
+    {
+        var own = o.Get<Button>()?.HitSize ?? Vector2.Zero;
+        if (own == Vector2.Zero)
+        {
+            own = o.Get<Image>()?.Size ?? o.Get<Shape>()?.Size ?? Vector2.Zero;
+        }
+        if (own == Vector2.Zero)
+        {
+            return null;
+        }
+        var scale = 1f;
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            scale *= p.Scale;
+        }
+        return own * MathF.Abs(scale);
     }
 
     // Positions that tweens leave a hair off a whole unit read better rounded.

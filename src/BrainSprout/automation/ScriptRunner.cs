@@ -72,23 +72,18 @@ public sealed class ScriptRunner
                 _waitFrames = FramesFor(command.Seconds);
                 break;
             case ScriptCommandKind.TapPoint:
-                _runtime.Press(command.Point);
+                // A tap is a press and its lift, as a quick finger makes them.
+                _runtime.PressAt(command.Point);
+                _runtime.Release();
                 break;
             case ScriptCommandKind.TapPath:
                 TapPath(command);
                 break;
             case ScriptCommandKind.Shot:
-                _shot(command.Argument!);
+                WriteFile(command, _shot);
                 break;
             case ScriptCommandKind.Dump:
-                try
-                {
-                    SceneDump.Write(_runtime.Root, command.Argument!);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Fail(command, $"cannot write {command.Argument} ({e.Message})");
-                }
+                WriteFile(command, path => SceneDump.Write(_runtime.Root, path));
                 break;
             case ScriptCommandKind.Quit:
                 _runtime.RequestQuit();
@@ -97,55 +92,39 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>A shot or dump that cannot be written fails the script alike.</summary>
+    private void WriteFile(ScriptCommand command, Action<string> write)
+    {
+        try
+        {
+            write(command.Argument!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(command, $"cannot write {LogText.Short(command.Argument!)} ({e.Message})");
+        }
+    }
+
     private void TapPath(ScriptCommand command)
     {
         var path = command.Argument!;
-        var target = _runtime.Root.Find(path);
-        if (target is null)
+        if (_runtime.Root.Find(path) is not { } target)
         {
             Fail(command, $"there is no object \"{path}\"");
             return;
         }
-        if (!target.IsShown)
-        {
-            Fail(command, $"\"{path}\" is hidden");
-            return;
-        }
         // Judged before the press, as a finger would land, so that a tap meant for one button never fires another.
-        var point = target.WorldPosition;
-        var hit = _runtime.HitTest(point);
-        var button = hit is null ? null : GameRuntime.ButtonFor(hit);
-        var reachesTarget = button is not null && (Contains(target, hit) || Contains(button.Owner, target));
-        if (reachesTarget && button!.Pressable)
+        var result = _runtime.PressObject(target);
+        _runtime.Release();
+        if (!result.Fired)
         {
-            _runtime.Press(point);
-            return;
+            Fail(command, $"tapping \"{path}\" did nothing: {result.WhyNot(path)}");
         }
-        var why = button switch
-        {
-            _ when hit is null => "it landed on nothing",
-            { Pressable: false } b when Contains(b.Owner, target) || Contains(target, b.Owner) => "its button is not pressable",
-            { Pressable: true } b => $"it would fire {b.Owner.Path} instead",
-            _ => $"it landed on {hit.Path}, which has no button of \"{path}\"",
-        };
-        Fail(command, $"tapping \"{path}\" did nothing: {why}");
-    }
-
-    private static bool Contains(SceneObject outer, SceneObject? inner)
-    {
-        for (var o = inner; o is not null; o = o.Parent)
-        {
-            if (o == outer)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     private void Fail(ScriptCommand command, string why)
     {
-        Failure = $"{_script.Source}:{command.Line}: {command}: {why}";
+        Failure = $"{LogText.Short(_script.Source, 200)}:{command.Line}: {LogText.Short(command.ToString())}: {why}";
         Finished = true;
     }
 }

@@ -68,6 +68,10 @@ public static class Art
     public const string UiAd = "ui_ad";
     public const string UiDim = "ui_dim";
     public const string Icon = "icon";
+    public const string GateParent = "ui_gate_parent";
+
+    /// <summary>How many pictures the house advertisement has.</summary>
+    public const int AdScenes = 3;
 
     // How many of each numbered family there are.
     public const int PageBackgrounds = Counts.MenuTabs;
@@ -77,8 +81,11 @@ public static class Art
     public const int BalloonColours = 4;
     public const int BalloonBurstFrames = 4;
 
-    /// <summary>Picture ids of the silhouette game, 1..30, each as a full picture and as a silhouette.</summary>
-    public const int ShapePictures = 30;
+    /// <summary>Block pictures "toy_0".."toy_39", one per row of toy_data.csv (counts 1 to 10, four pictures each).</summary>
+    public const int Toys = 40;
+
+    /// <summary>Picture ids 1..30 of the silhouette game, each drawn full and as a silhouette.</summary>
+    public const int ShapeIds = 30;
 
     // Sounds.
     public const string SoundBg = "as_bg";
@@ -90,6 +97,7 @@ public static class Art
     public const string SoundEnd = "as_end";
     public const string SoundBird = "as_bird";
     public const string SoundBall = "as_ball";
+    public const string SoundLock = "as_lock";
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -136,6 +144,9 @@ public static class Art
     /// <summary>Silhouette game picture id (1..30): the full picture, or its dark silhouette.</summary>
     public static string ShapePicture(int id, bool silhouette) => $"ui_game3_{N(id)}_{(silhouette ? "0" : "1")}";
 
+    /// <summary>Picture 0..2 of the house advertisement: rest, water, sleep.</summary>
+    public static string AdPicture(int scene) => $"ad_scene{N(scene)}";
+
     /// <summary>Every picture name above that is not numbered.</summary>
     public static IEnumerable<string> AllFixed() =>
     [
@@ -145,10 +156,79 @@ public static class Art
         MoleHole, Mole, MoleRight, MoleX, MoleTargetBoard,
         CageEmpty, CageWithBird, CageCover, CageLight,
         BlockFrame, BtnNum, BtnPic, RightMark,
-        UiLoading, UiError, UiReward, UiAd, UiDim, Icon,
+        UiLoading, UiError, UiReward, UiAd, UiDim, Icon, GateParent,
     ];
+
+    /// <summary>Every picture name this class can give, numbered families included.</summary>
+    public static IEnumerable<string> AllPictures()
+    {
+        foreach (var name in AllFixed())
+        {
+            yield return name;
+        }
+        for (var tab = 0; tab < Counts.MenuTabs; tab++)
+        {
+            yield return Tab(tab, selected: false);
+            yield return Tab(tab, selected: true);
+        }
+        for (var page = 0; page < PageBackgrounds; page++)
+        {
+            yield return PageBackground(page);
+        }
+        for (var g = 1; g <= Counts.Games; g++)
+        {
+            yield return MenuGame(g);
+            yield return MenuBest(g);
+            yield return GameTitle(g);
+            yield return GameTips(g);
+            yield return EndMedal(g - 1);
+            yield return GameBackground(g);
+        }
+        for (var level = 1; level <= Counts.Levels; level++)
+        {
+            yield return LevelRow(level);
+            yield return LevelBadge(level);
+        }
+        for (var set = 1; set <= MoleIconSets; set++)
+        {
+            for (var n = 1; n <= MoleIconsPerSet; n++)
+            {
+                yield return MoleIcon(set, n);
+            }
+        }
+        for (var f = 0; f < HammerFrames; f++)
+        {
+            yield return HammerFrame(f);
+        }
+        for (var scene = 0; scene < AdScenes; scene++)
+        {
+            yield return AdPicture(scene);
+        }
+        for (var b = 1; b <= BalloonColours; b++)
+        {
+            yield return Balloon(b);
+        }
+        for (var f = 0; f < BalloonBurstFrames; f++)
+        {
+            yield return BalloonBurstFrame(f);
+        }
+        for (var row = 0; row < Toys; row++)
+        {
+            yield return Toy(row);
+        }
+        for (var id = 1; id <= ShapeIds; id++)
+        {
+            yield return ShapePicture(id, silhouette: false);
+            yield return ShapePicture(id, silhouette: true);
+        }
+    }
+
+    private static readonly HashSet<string> s_pictures = new(AllPictures(), StringComparer.Ordinal);
+
+    /// <summary>Whether <paramref name="name"/> is one of the pictures the asset tool draws (see <see cref="AllPictures"/>).</summary>
+    public static bool IsPicture(string name) => s_pictures.Contains(name);
 
     /// <summary>Every sound name.</summary>
     public static IEnumerable<string> AllSounds() =>
-        [SoundBg, SoundReady, SoundHit, SoundNoHit, SoundRight, SoundWrong, SoundEnd, SoundBird, SoundBall];
+        [SoundBg, SoundReady, SoundHit, SoundNoHit, SoundRight, SoundWrong, SoundEnd, SoundBird, SoundBall, SoundLock];
 }

@@ -41,7 +41,7 @@ public sealed class GameRuntime
     private readonly List<Animator> _animators = [];
     private readonly List<Body> _bodies = [];
     private readonly List<SceneObject> _removals = [];
-    private readonly Queue<Vector2> _presses = new();
+    private readonly Queue<(bool Down, Vector2 Point)> _pointer = new();
     private readonly ConcurrentQueue<(long Frame, Action Action)> _continuations = new();
     private readonly List<(long Frame, Action Action)> _notYet = [];
     private readonly HashSet<string> _missingPictures = new(StringComparer.Ordinal);
@@ -53,6 +53,11 @@ public sealed class GameRuntime
     private int _firstMadeWhileAwakening;
     private double _accumulator;
     private long _frame;
+    private double _time;
+    private bool _pointerDown;
+    private double _pressTime = double.NegativeInfinity;
+    private double _liftTime = double.NegativeInfinity;
+    private SceneObject? _lastPressScreen;
 
     public GameRuntime(PlatformServices services)
     {
@@ -86,12 +91,25 @@ public sealed class GameRuntime
     /// <summary>At most this many steps in one frame; after a stall the rest is dropped.</summary>
     public int MaxStepsPerFrame { get; set; } = 5;
 
+    /// <summary>
+    /// Game seconds that must pass after the pointer is lifted before a press may reach another screen
+    /// than the one the previous press landed on. A double tap on a button that opens a screen thus
+    /// never presses what the new screen has at that spot.
+    /// </summary>
+    public const double SettleSeconds = 0.3;
+
     /// <summary>Frames per second that the host should aim for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
     public long FrameCount => _frame;
 
     public long StepCount { get; private set; }
+
+    /// <summary>Game time in seconds: the sum of the frame times run so far.</summary>
+    public double Time => _time;
+
+    /// <summary>Whether the pointer is down (a press began and its lift has not come yet).</summary>
+    public bool PointerIsDown => _pointerDown;
 
     /// <summary>Whether anything that is drawn changed since the host last drew (see <see cref="TakeRedraw"/>).</summary>
     public bool NeedsRedraw { get; private set; } = true;
@@ -137,8 +155,11 @@ public sealed class GameRuntime
     /// <summary>Runs an action on a later frame, on the main thread. Safe to call from any thread.</summary>
     public void Post(Action action) => _continuations.Enqueue((Interlocked.Read(ref _frame), action));
 
-    /// <summary>Queues a pointer press at a canvas point (design units, origin at the centre, y up).</summary>
-    public void PointerDown(Vector2 canvasPoint) => _presses.Enqueue(canvasPoint);
+    /// <summary>Queues a pointer press at a canvas point (design units, origin at the centre, y up); the next frame handles it.</summary>
+    public void PointerDown(Vector2 canvasPoint) => _pointer.Enqueue((true, canvasPoint));
+
+    /// <summary>Queues the pointer's lift; presses and lifts are handled in the order they came.</summary>
+    public void PointerUp() => _pointer.Enqueue((false, default));
 
     /// <summary>Calls every creation handler, then every first-activation handler, in scene order.</summary>
     public void Start()
@@ -160,10 +181,18 @@ public sealed class GameRuntime
         Start();
         Interlocked.Increment(ref _frame);
         AwakePending();
-        while (_presses.TryDequeue(out var p))
+        while (_pointer.TryDequeue(out var e))
         {
-            LastPress = Press(p);
+            if (e.Down)
+            {
+                PressAt(e.Point);
+            }
+            else
+            {
+                Release();
+            }
         }
+        _time += frameSeconds;
         _accumulator += frameSeconds;
         var steps = 0;
         while (_accumulator >= FixedStep && steps < MaxStepsPerFrame)
@@ -211,21 +240,67 @@ public sealed class GameRuntime
         _physics.Step(dt);
     }
 
-    /// <summary>Routes a press: the topmost shown object under the point that blocks input takes it.</summary>
-    public PressResult Press(Vector2 canvasPoint)
+    /// <summary>
+    /// What a press at the point would do now, without doing it: the topmost shown object there that
+    /// takes presses, the button that object reaches, and whether the button would fire. This is the
+    /// one rule for presses; the pointer, the script runner, the autoplay and the tests all go by it.
+    /// </summary>
+    public PressResult Judge(Vector2 canvasPoint) => Judge(canvasPoint, timed: true);
+
+    /// <summary>
+    /// The pointer goes down at the point: the press is judged and, when it may, fires its button.
+    /// A pointer that was still down is taken to have been lifted when its press began.
+    /// </summary>
+    public PressResult PressAt(Vector2 canvasPoint)
     {
-        var hit = HitTest(Root, canvasPoint);
-        if (hit is null || ButtonFor(hit) is not { } button)
+        if (_pointerDown)
         {
-            return new PressResult(hit, null, false);
+            // A lift that the host never reported: count it from its press, so a late double tap is still held back.
+            _liftTime = _pressTime;
+            _pointerDown = false;
         }
-        if (!button.Pressable)
+        var result = Judge(canvasPoint, timed: true);
+        _pointerDown = true;
+        _pressTime = _time;
+        if (result.Outcome != PressOutcome.TooSoon && result.Hit is not null)
         {
-            return new PressResult(hit, button, false);
+            _lastPressScreen = ScreenOf(result.Hit);
         }
-        button.Fire();
-        return new PressResult(hit, button, true);
+        LastPress = result;
+        if (result.Fired)
+        {
+            result.Button!.Fire();
+        }
+        return result;
     }
+
+    /// <summary>The pointer is lifted.</summary>
+    public void Release()
+    {
+        if (_pointerDown)
+        {
+            _pointerDown = false;
+            _liftTime = _time;
+        }
+    }
+
+    /// <summary>
+    /// Presses the centre of <paramref name="target"/> as a finger would, but only when that press
+    /// would fire the target's own button (or its nearest parent's). Otherwise nothing is pressed and
+    /// the result says why: hidden, covered, another button, not pressable or too soon.
+    /// </summary>
+    public PressResult PressObject(SceneObject target)
+    {
+        var result = JudgeObject(target, timed: true);
+        return result.Fired ? PressAt(target.WorldPosition) : result;
+    }
+
+    /// <summary>
+    /// Whether a press at the object's centre would fire the object's own button, whatever the timing
+    /// of the last press: false for objects without a button and for buttons that something covers.
+    /// </summary>
+    public bool IsPressable(SceneObject o) =>
+        o.Get<Button>() is { } button && JudgeObject(o, timed: false) is { Fired: true } r && r.Button == button;
 
     /// <summary>The button that a press on the object reaches: its own, else its nearest parent's.</summary>
     public static Button? ButtonFor(SceneObject o)
@@ -243,7 +318,63 @@ public sealed class GameRuntime
     /// <summary>The topmost shown object at the point that takes presses, or null.</summary>
     public SceneObject? HitTest(Vector2 canvasPoint) => HitTest(Root, canvasPoint);
 
-    private static SceneObject? HitTest(SceneObject node, Vector2 point)
+    private PressResult JudgeObject(SceneObject target, bool timed)
+    {
+        if (!target.IsShown)
+        {
+            return new PressResult(null, null, PressOutcome.Hidden);
+        }
+        var result = Judge(target.WorldPosition, timed);
+        var own = ButtonFor(target);
+        if (result.Button is not null && result.Button != own)
+        {
+            return result with { Outcome = PressOutcome.OtherButton };
+        }
+        return result;
+    }
+
+    private PressResult Judge(Vector2 point, bool timed)
+    {
+        var hit = HitTest(Root, point);
+        var button = hit is null ? null : ButtonFor(hit);
+        // Judged first, whatever lies there: a quick second tap on the new screen's background must not
+        // make that screen the last one pressed, or a third quick tap would reach its buttons.
+        if (timed && hit is not null && TooSoonFor(ScreenOf(hit)))
+        {
+            return new PressResult(hit, button, PressOutcome.TooSoon);
+        }
+        if (button is null)
+        {
+            return new PressResult(hit, null, PressOutcome.NoButton);
+        }
+        if (!button.Pressable)
+        {
+            return new PressResult(hit, button, PressOutcome.NotPressable);
+        }
+        return new PressResult(hit, button, PressOutcome.Fires);
+    }
+
+    private bool TooSoonFor(SceneObject? screen)
+    {
+        if (_lastPressScreen is null || screen == _lastPressScreen)
+        {
+            return false;
+        }
+        // A hair under the moment still counts as the moment, so whole frames of 1/60 s reach it exactly.
+        return _pointerDown || _time - _liftTime < SettleSeconds - 1e-9;
+    }
+
+    /// <summary>The screen an object belongs to: its ancestor that is a child of the scene root.</summary>
+    private SceneObject? ScreenOf(SceneObject? o)
+    {
+        while (o is not null && o.Parent is { } parent && parent != Root)
+        {
+            o = parent;
+        }
+        return o == Root ? null : o;
+    }
+
+    private SceneObject? HitTest(SceneObject node, Vector2 point)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
         {
@@ -260,27 +391,69 @@ public sealed class GameRuntime
         return BlocksAt(node, point) ? node : null;
     }
 
-    private static bool BlocksAt(SceneObject node, Vector2 point)
+    /// <summary>
+    /// Whether the object takes a press at the point. A button with a size of its own takes its whole
+    /// rectangle; otherwise a picture takes the press where it can be seen (its mask; the whole
+    /// rectangle when there is no mask), a shape where it is drawn. A button's own picture or shape always takes presses; others only when they block input.
+    /// </summary>
+    private bool BlocksAt(SceneObject node, Vector2 point)
     {
-        Vector2 size = default;
-        if (node.Get<Button>() is { } button)
+        var button = node.Get<Button>();
+        var image = node.Get<Image>() is { } i && (i.BlocksInput || button is not null) ? i : null;
+        var shape = node.Get<Shape>() is { } s && (s.BlocksInput || button is not null) ? s : null;
+        if (button is null && image is null && shape is null)
         {
-            size = button.HitSize;
+            return false;
         }
-        else if (node.Get<Image>() is { BlocksInput: true } image)
-        {
-            size = image.Size;
-        }
-        else if (node.Get<Shape>() is { BlocksInput: true } shape)
-        {
-            size = shape.Size;
-        }
-        if (size.X <= 0 || size.Y <= 0 || !Matrix3x2.Invert(node.WorldMatrix, out var inverse))
+        if (!Matrix3x2.Invert(node.WorldMatrix, out var inverse))
         {
             return false;
         }
         var local = Vector2.Transform(point, inverse);
-        return MathF.Abs(local.X) <= size.X / 2 && MathF.Abs(local.Y) <= size.Y / 2;
+        if (button is { Size: var pad } && pad != Vector2.Zero)
+        {
+            return InRectangle(local, pad);
+        }
+        if (image is not null)
+        {
+            return ImageAt(image, local);
+        }
+        if (shape is not null)
+        {
+            return shape.Kind == ShapeKind.Ellipse ? InEllipse(local, shape.Size) : InRectangle(local, shape.Size);
+        }
+        return false;
+    }
+
+    private bool ImageAt(Image image, Vector2 local)
+    {
+        var size = image.Size;
+        if (!InRectangle(local, size))
+        {
+            return false;
+        }
+        // Without a known outline (no picture set, or a picture cleared because it is missing) the
+        // rectangle counts, so that a button whose art failed to load still works.
+        if (image.Picture is not { } picture || Pictures.MaskOf(picture) is not { } mask)
+        {
+            return true;
+        }
+        // The picture is stretched over its rectangle; its rows run from the top down, the canvas's y up.
+        return mask.IsSolidAt((local.X / size.X) + 0.5f, 0.5f - (local.Y / size.Y));
+    }
+
+    private static bool InRectangle(Vector2 local, Vector2 size) =>
+        size.X > 0 && size.Y > 0 && MathF.Abs(local.X) <= size.X / 2 && MathF.Abs(local.Y) <= size.Y / 2;
+
+    private static bool InEllipse(Vector2 local, Vector2 size)
+    {
+        if (size.X <= 0 || size.Y <= 0)
+        {
+            return false;
+        }
+        var x = local.X / (size.X / 2);
+        var y = local.Y / (size.Y / 2);
+        return (x * x) + (y * y) <= 1f;
     }
 
     internal void ReportMissingPicture(string name)
@@ -395,9 +568,12 @@ public sealed class GameRuntime
         {
             return;
         }
-        foreach (var c in node.Components)
+        // Indexed: a foreach over the read-only lists would box an enumerator for every object of the
+        // scene, at every change of its structure (a burst effect copied or removed, for one).
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case Behaviour b:
                     _behaviours.Add(b);
@@ -410,9 +586,10 @@ public sealed class GameRuntime
                     break;
             }
         }
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child);
+            Collect(children[i]);
         }
     }
 
@@ -453,5 +630,42 @@ public sealed class GameRuntime
     }
 }
 
-/// <summary>Where a press landed: the object hit, the button found from it, whether that button fired.</summary>
-public readonly record struct PressResult(SceneObject? Hit, Button? Button, bool Fired);
+/// <summary>What became of a press, or what would.</summary>
+public enum PressOutcome
+{
+    /// <summary>The button fires.</summary>
+    Fires,
+
+    /// <summary>The press lands on nothing, or on something that reaches no button.</summary>
+    NoButton,
+
+    /// <summary>The button reached is not pressable now.</summary>
+    NotPressable,
+
+    /// <summary>The press would reach another screen than the last press before the pointer was lifted and had settled.</summary>
+    TooSoon,
+
+    /// <summary>Pressing an object: its centre would reach another button than its own.</summary>
+    OtherButton,
+
+    /// <summary>Pressing an object: it is not shown.</summary>
+    Hidden,
+}
+
+/// <summary>Where a press landed (the object hit and the button found from it) and what became of it.</summary>
+public readonly record struct PressResult(SceneObject? Hit, Button? Button, PressOutcome Outcome)
+{
+    public bool Fired => Outcome == PressOutcome.Fires;
+
+    /// <summary>Why a press of <paramref name="path"/> did not fire, in words for a failure message.</summary>
+    public string WhyNot(string path) => Outcome switch
+    {
+        PressOutcome.Fires => "it fires",
+        PressOutcome.Hidden => $"\"{path}\" is hidden",
+        PressOutcome.NotPressable => "its button is not pressable",
+        PressOutcome.TooSoon => $"too soon after a press on another screen (the pointer must be up for {GameRuntime.SettleSeconds} s first)",
+        PressOutcome.OtherButton => Button!.Pressable ? $"it would fire {Button.Owner.Path} instead" : $"it would reach {Button.Owner.Path} instead",
+        _ when Hit is null => "it landed on nothing",
+        _ => $"it landed on {Hit.Path}, which has no button of \"{path}\"",
+    };
+}

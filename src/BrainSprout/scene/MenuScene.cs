@@ -1,3 +1,4 @@
+using BrainSprout.Ads;
 using BrainSprout.Content;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
@@ -26,18 +27,22 @@ internal static class MenuScene
         var test = menu.main_layer[0];
         // The locked picture carries its own lock and "watch to unlock" badge.
         menu.btn_test_game0 = ScreenKit.PictureButton(test, "btn_test_game0", Art.MenuTestLocked, 440, 440, 0, 120, app.makeTest).Owner;
+        // A press on the locked test shakes the whole button, whose picture carries the padlock.
+        menu.btn_test_game0.Add(new LockWiggle(6f));
         menu.btn_test_game1 = ScreenKit.PictureButton(test, "btn_test_game1", Art.MenuTestUnlocked, 440, 440, 0, 120, app.makeTest).Owner;
         menu.txt_test_num = ScreenKit.Text(test, "txt_test_num", UiText.TestLabelPlaceholder, 96, 0, -220);
 
         // Page 1: the five games as big cards, two a row; each card's picture carries the game's name.
+        // The lowest card ends well above the tab bar, leaving the band where the next screens' buttons stand.
         var games = menu.main_layer[1];
         for (var i = 0; i < 5; i++)
         {
             var x = i == 4 ? 0f : (i % 2 == 0 ? -170f : 170f);
-            var y = 380f - (i / 2 * 280f);
+            var y = 380f - (i / 2 * 260f);
             var button = ScreenKit.PictureButton(games, "btn_game" + i, Art.MenuGame(i + 1), 300, 240, x, y, menu.btnGame, i);
             var mark = ScreenKit.Picture(button.Owner, "img_lock", Art.MenuLock, 96, 96, 100, 70);
             ScreenKit.Picture(mark, "img_video", Art.MenuVideo, 64, 64, 0, -80);
+            mark.Add(new LockWiggle(18f));
             menu.btn_game[i] = button;
         }
 

@@ -15,7 +15,8 @@ internal static class ReadyScene
         ready.img_tip0 = ScreenKit.Picture(screen, "img_tip0", Art.GameTitle(1), 560, 140, 0, 450).Require<Image>();
         ready.img_tip1 = ScreenKit.Picture(screen, "img_tip1", Art.GameTips(1), 520, 400, 0, 150).Require<Image>();
         ready.txt_tip = ScreenKit.Text(screen, "txt_tip", UiText.Instructions[0], 40, 0, -140);
-        ScreenKit.PictureButton(screen, ScreenNames.StartButton, Art.BtnStart, 320, 150, 0, -460, ready.btnStart);
+        ScreenKit.PictureButton(screen, ScreenNames.StartButton, Art.BtnStart, ScreenKit.NextButtonWidth, ScreenKit.NextButtonHeight,
+            -ScreenKit.NextButtonX, ScreenKit.NextButtonY, ready.btnStart);
         return screen;
     }
 }

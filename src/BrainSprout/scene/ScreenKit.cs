@@ -10,6 +10,20 @@ internal static class ScreenKit
     public static readonly Rgba Paper = new(0xFF, 0xF6, 0xE0, 0xFF);
     public static readonly Rgba Dim = new(0x1E, 0x14, 0x32, 0xB4);
 
+    /// <summary>
+    /// Where the big buttons that a child presses one after another stand: the ready screen's start
+    /// and the test summary's continue on the left, the result screen's continue on the right, all
+    /// in the band between the menu's lowest card and its tab bar. So a double tap never lands on
+    /// the next screen's button, nor on what the menu shows once a screen closes.
+    /// </summary>
+    public const float NextButtonY = -365f;
+
+    public const float NextButtonX = 185f;
+
+    public const float NextButtonWidth = 320f;
+
+    public const float NextButtonHeight = 150f;
+
     public static SceneObject Screen(SceneObject root, string name, string? background, Rgba? fill = null)
     {
         var screen = root.Add(new SceneObject(name));

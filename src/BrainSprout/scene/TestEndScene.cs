@@ -14,13 +14,14 @@ internal static class TestEndScene
         ScreenKit.Text(screen, "txt_title", UiText.TestResultTitle, 64, 0, 540);
         for (var i = 0; i < summary.text_num.Length; i++)
         {
-            var y = 410 - (i * 150);
-            ScreenKit.Picture(screen, "img_row" + i, Art.MenuBest(i + 1), 600, 140, 0, y);
+            var y = 430 - (i * 135);
+            ScreenKit.Picture(screen, "img_row" + i, Art.MenuBest(i + 1), 600, 130, 0, y);
             summary.text_num[i] = ScreenKit.Text(screen, "text_num" + i, "0", 72, 180, y);
         }
-        ScreenKit.Text(screen, "txt_total", UiText.Total, 56, -150, -340);
-        summary.text_total_num = ScreenKit.Text(screen, "text_total_num", "0", 110, 110, -340);
-        ScreenKit.PictureButton(screen, "btn_continue", Art.BtnContinue, 320, 150, 0, -500, summary.btnContinue);
+        ScreenKit.Text(screen, "txt_total", UiText.Total, 56, -150, -215);
+        summary.text_total_num = ScreenKit.Text(screen, "text_total_num", "0", 110, 110, -215);
+        ScreenKit.PictureButton(screen, "btn_continue", Art.BtnContinue, ScreenKit.NextButtonWidth, ScreenKit.NextButtonHeight,
+            -ScreenKit.NextButtonX, ScreenKit.NextButtonY, summary.btnContinue);
         return screen;
     }
 }

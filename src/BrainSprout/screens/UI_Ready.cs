@@ -14,7 +14,7 @@ public sealed class UI_Ready : Behaviour
     public void init(int index)
     {
         ready_index = index;
-        if (index is >= 0 and <= 4)
+        if (index >= 0 && index < Counts.Games)
         {
             txt_tip.Text = UiText.Instructions[index];
         }

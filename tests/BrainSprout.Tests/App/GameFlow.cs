@@ -19,11 +19,11 @@ internal static class GameFlow
         return prefs;
     }
 
-    /// <summary>Presses the ready screen's start button and waits for the game screen it opens.</summary>
+    /// <summary>Presses the ready screen's start button (after the moment a finger needs) and waits for the game screen it opens.</summary>
     public static int StartFromReady(TestGame game)
     {
         var h = game.Harness;
-        h.Press("ui_ready/btn_start");
+        h.PressAfterSettling("ui_ready/btn_start");
         Assert.True(h.IsShown("ui_load"));
         h.FramesUntil(() => !h.IsShown("ui_load") || h.IsShown("ui_load/btn_back"), 30);
         Assert.False(h.IsShown("ui_load"), string.Join("\n", game.Log.Lines));

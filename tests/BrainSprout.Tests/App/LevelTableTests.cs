@@ -93,13 +93,26 @@ public sealed class LoadingTests
         { "game1.csv", Table("a,b,c,d,e,f,g,h,i,j,k", "0,1,2,1.0,1.5,1,0,2.5,3.0", 6), "row 0, column 9" },
         { "game2.csv", Table("a,b,c,d,e,f,g", "0,10,0,4,1,2,3", 6), "row 0, column 3" },
         { "game2.csv", Table("a,b,c,d,e,f,g", "0,10,0,3,4,2,3", 6), "row 0, column 4" },
-        { "game3.csv", Table("a,b,c,d,e", "0,10,0,30,40", 6), "toy_data.csv cannot start the game: row 36, column 0" },
+        { "game3.csv", Table("a,b,c,d,e", "0,10,0,30,45", 6), "toy_data.csv cannot start the game: row 40, column 0" },
         { "toy_data.csv", Table("a,b,c,d", "0,toy_0,2,1|3|4", 36), "toy_data.csv cannot start the game: row 0, column 3" },
         { "game4.csv", Table("a,b,c,d,e,f,g", "0,10,0,2,11,1,20", 6), "row 0, column 4" },
         { "game4.csv", Table("a,b,c,d,e,f,g", "0,10,0,2,5,1,4", 6), "row 0, column 6" },
         { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,4,5,100,0,0,0,2400,0.5,1,10", 6), "row 0, column 4" },
         { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,6,2,100,0,0,0,2400,0.5,1,5", 6), "row 0, column 12" },
         { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,4,2,100,0,0,0,fast,0.5,1,10", 6), "row 0, column 9" },
+        // Values the games would turn into a wrapped total, a list of billions of numbers or a blank picture.
+        { "game1.csv", Table("a,b,c,d,e,f,g,h,i,j,k", "0,1,2,1.0,1.5,1,0,2.5,3.0,2147483647,0", 6), "row 0, column 9: 2147483647 is outside -9000..9000" },
+        { "game1.csv", Table("a,b,c,d,e,f,g,h,i,j,k", "0,1,2,1.0,1.5,1,0,2.5,3.0,10,-2147483648", 6), "row 0, column 10: -2147483648 is outside" },
+        { "game3.csv", Table("a,b,c,d,e", "0,9001,0,0,7", 6), "row 0, column 1: 9001 is outside" },
+        { "game4.csv", Table("a,b,c,d,e,f,g", "0,10,0,2,3,1,2000000000", 6), "row 0, column 6: 2000000000 balloon numbers" },
+        { "game4.csv", Table("a,b,c,d,e,f,g", "0,10,0,2,3,-2147483648,2147483647", 6), "row 0, column 6: 4294967296 balloon numbers" },
+        { "toy_data.csv", Table("a,b,c,d", "0,toy_99,2,1|2|3", 36), "toy_data.csv cannot start the game: row 0, column 1: no picture \"toy_99\"" },
+        { "toy_data.csv", Table("a,b,c,d", "0,,2,1|2|3", 36), "toy_data.csv cannot start the game: row 0, column 1: no picture" },
+        { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,3,1,100,0,0,0,2400,0.5,1,31", 6), "row 0, column 12: picture id 31 has no picture \"ui_game3_31_1\"" },
+        { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,3,1,100,0,0,0,2400,0.5,0,10", 6), "row 0, column 11: picture id 0" },
+        { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,3,1,100,0,0,0,2400,0.5,-2147483648,2147483647", 6), "row 0, column 11: picture id -2147483648" },
+        // A cell of junk with terminal control bytes: the log quotes a short, escaped part of it.
+        { "game1.csv", Table("a,b,c,d,e,f,g,h,i,j,k", "0,1,2,1.0,\u001b[2J" + new string('x', 20_000) + ",1,0,2.5,3.0,10,0", 6), "row 0, column 4" },
     };
 
     [Theory]
@@ -127,7 +140,7 @@ public sealed class LoadingTests
         var index = file == "toy_data.csv" ? 2 : file[4] - '1';
         h.Press("ui_main/tab1");
         h.Press("ui_main/page1/btn_game" + index);
-        h.Press("ui_ready/btn_start");
+        h.PressAfterSettling("ui_ready/btn_start");
 
         h.FramesUntil(() => h.IsShown("ui_load/btn_back"), 10);
 
@@ -138,6 +151,8 @@ public sealed class LoadingTests
         var line = Assert.Single(game.Log.Lines, l => l.StartsWith("data file ", StringComparison.Ordinal));
         Assert.Contains(named, line);
         Assert.Contains(file, line);
+        Assert.DoesNotContain(line, char.IsControl);
+        Assert.True(line.Length < 400, line);
         h.Frames(120);
         Assert.True(h.IsShown("ui_load"));
 
@@ -145,7 +160,7 @@ public sealed class LoadingTests
 
         Assert.False(h.IsShown("ui_load"));
         Assert.True(h.IsShown("ui_main/page1"));
-        h.Press("ui_main/page1/btn_game0");
+        h.PressAfterSettling("ui_main/page1/btn_game0");
         Assert.True(h.IsShown("ui_ready"));
         Assert.Empty(prefs.Writes);
     }

@@ -55,7 +55,7 @@ public sealed class TestModeTests
             Assert.Equal(App.test_id_list[n], index);
             played.Add(index);
             GameFlow.EndRun(game, index, total: (index + 1) * 10, (0, (index + 1) * 10, 1, 0));
-            h.Press("ui_end/btn_continue");
+            h.PressAfterSettling("ui_end/btn_continue");
         }
 
         Assert.Equal([0, 1, 2, 3, 4], played.Order());
@@ -66,7 +66,7 @@ public sealed class TestModeTests
         Assert.Equal(["10", "20", "30", "40", "50"], Enumerable.Range(0, 5).Select(i => h.Text("ui_test_end/text_num" + i)));
         Assert.Equal("150", h.Text("ui_test_end/text_total_num"));
 
-        h.Press("ui_test_end/btn_continue");
+        h.PressAfterSettling("ui_test_end/btn_continue");
         Assert.False(h.IsShown("ui_test_end"));
         Assert.True(h.IsShown("ui_main"));
     }
@@ -80,10 +80,10 @@ public sealed class TestModeTests
         var first = GameFlow.StartFromReady(game);
         GameFlow.EndRun(game, first, total: 35, (0, 35, 2, 0));
         Assert.Equal(35, App.test_num[first]);
-        h.Press("ui_end/btn_continue");
+        h.PressAfterSettling("ui_end/btn_continue");
 
         game.App.ui_ready.Hide();
-        h.Press("ui_main/page0/btn_test_game1");
+        h.PressAfterSettling("ui_main/page0/btn_test_game1");
 
         Assert.All(App.test_num, v => Assert.Equal(0, v));
         Assert.Equal(0, App.game_test_index);
@@ -100,17 +100,17 @@ public sealed class TestModeTests
         {
             var index = GameFlow.StartFromReady(game);
             GameFlow.EndRun(game, index, total: 5);
-            h.Press("ui_end/btn_continue");
+            h.PressAfterSettling("ui_end/btn_continue");
         }
-        h.Press("ui_test_end/btn_continue");
+        h.PressAfterSettling("ui_test_end/btn_continue");
         Assert.Equal(1, App.in_test_state);
 
-        h.Press("ui_main/tab1");
+        h.PressAfterSettling("ui_main/tab1");
         h.Press("ui_main/page1/btn_game3");
         Assert.Equal(0, App.in_test_state);
         var single = GameFlow.StartFromReady(game);
         GameFlow.EndRun(game, single, total: 99);
-        h.Press("ui_end/btn_continue");
+        h.PressAfterSettling("ui_end/btn_continue");
 
         Assert.Equal(3, single);
         Assert.Equal([5, 5, 5, 5, 5], App.test_num);

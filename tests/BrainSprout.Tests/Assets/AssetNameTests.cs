@@ -27,7 +27,7 @@ public sealed class AssetNameTests
             [Art.CageEmpty] = (120, 140), [Art.CageWithBird] = (120, 140), [Art.CageCover] = (124, 144), [Art.CageLight] = (150, 170),
             [Art.BlockFrame] = (460, 460), [Art.BtnNum] = (180, 180), [Art.BtnPic] = (160, 160), [Art.RightMark] = (70, 70),
             [Art.UiLoading] = (420, 300), [Art.UiError] = (420, 300), [Art.UiReward] = (560, 640), [Art.UiAd] = (640, 1000),
-            [Art.UiDim] = (16, 16), [Art.Icon] = (256, 256),
+            [Art.UiDim] = (16, 16), [Art.Icon] = (256, 256), [Art.GateParent] = (200, 200),
         };
         // A fixed name without a size here is a new picture that this table must learn about.
         Assert.DoesNotContain(Art.AllFixed(), n => !fixedSizes.ContainsKey(n));
@@ -70,6 +70,10 @@ public sealed class AssetNameTests
         {
             list.Add((Art.HammerFrame(f), 220, 220));
         }
+        for (var scene = 0; scene < Art.AdScenes; scene++)
+        {
+            list.Add((Art.AdPicture(scene), 420, 420));
+        }
         for (var b = 1; b <= Art.BalloonColours; b++)
         {
             list.Add((Art.Balloon(b), 150, 190));
@@ -102,6 +106,16 @@ public sealed class AssetNameTests
             .SelectMany(f => Enumerable.Range(int.Parse(f[11]), int.Parse(f[12]) - int.Parse(f[11]) + 1))
             .Distinct()
             .Order();
+    }
+
+    [Fact]
+    public void Every_picture_name_of_Art_is_in_assets_and_every_asset_is_named_by_Art()
+    {
+        var named = Art.AllPictures().ToHashSet();
+        var files = Directory.EnumerateFiles(Path.GetDirectoryName(Repo.Picture("x"))!, "*.png").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+
+        Assert.Empty(named.Except(files!));
+        Assert.Empty(files.Except(named));
     }
 
     [Fact]

@@ -182,9 +182,13 @@ public sealed class ScriptRunnerTests
             Assert.Equal("2", byPath["screen/txt_count"].Text);
             Assert.Equal((0f, 300f, 360f, 340f), (byPath["screen/txt_count"].X, byPath["screen/txt_count"].Y, byPath["screen/txt_count"].ScreenX, byPath["screen/txt_count"].ScreenY));
             Assert.Equal("star", byPath["screen/img_star"].Picture);
+            Assert.Equal((200f, 100f), (byPath["screen/go"].Width, byPath["screen/go"].Height));
+            Assert.Equal((80f, 80f), (byPath["screen/img_star"].Width, byPath["screen/img_star"].Height));
+            Assert.Null(byPath["screen/txt_count"].Width);
             Assert.True(byPath["screen/go"].Pressable);
             Assert.False(byPath["screen/go/txt"].Pressable);
-            Assert.True(byPath["screen/covered"].Pressable);
+            // A button under a panel is not pressable: a press at its centre lands on the panel.
+            Assert.False(byPath["screen/covered"].Pressable);
         }
         finally
         {

@@ -270,6 +270,31 @@ public sealed class MoleGameTests
     }
 
     [Fact]
+    public void The_shipped_table_allows_a_wrong_hit_from_the_first_level_and_a_fall_from_1_to_0_that_costs_no_points()
+    {
+        var rig = new MoleRig();
+        rig.Open(File.ReadAllText(Path.Combine(TestGame.ShippedDataFolder, "game1.csv")));
+        rig.PassCountdown();
+        rig.HitWrong();
+        rig.EndHold();
+        Assert.Equal(0, App.total_all_num);
+        rig.HitRight();
+        rig.EndHold();
+        rig.HitRight();
+        rig.EndHold();
+        Assert.Equal(1, App.game_level);
+        var points = App.total_all_num;
+
+        rig.HitWrong();
+        rig.EndHold();
+        rig.HitWrong();
+        rig.EndHold();
+
+        Assert.Equal(0, App.game_level);
+        Assert.Equal(points, App.total_all_num);
+    }
+
+    [Fact]
     public void A_second_game_resumes_the_moles_up_phase_then_starts_clean()
     {
         var rig = new MoleRig();

@@ -45,6 +45,9 @@ public sealed class InputRoutingTests
         Assert.False(result.Fired);
 
         above.Hide();
+        // The menu uncovered is another screen than the one pressed: a finger lifts and settles first.
+        Assert.False(_harness.Tap(Vector2.Zero).Fired);
+        _harness.Seconds(GameRuntime.SettleSeconds);
         Assert.True(_harness.Tap(Vector2.Zero).Fired);
         Assert.Equal(["btn_play"], _fired);
     }
@@ -110,8 +113,9 @@ public sealed class InputRoutingTests
     [Fact]
     public void Of_two_overlapping_buttons_the_one_drawn_later_takes_the_press()
     {
-        AddButton(_runtime.Root, "under", 0, 0, 200, 200);
-        AddButton(_runtime.Root, "over", 50, 0, 200, 200);
+        var screen = _runtime.Root.Child("screen");
+        AddButton(screen, "under", 0, 0, 200, 200);
+        AddButton(screen, "over", 50, 0, 200, 200);
 
         _harness.Tap(new Vector2(20, 0));
         _harness.Tap(new Vector2(-90, 0));
@@ -214,5 +218,98 @@ public sealed class InputRoutingTests
         _runtime.RunFrame(1.0 / 60);
         Assert.Equal(["btn"], _fired);
         Assert.True(_runtime.LastPress.Fired);
+    }
+
+    /// <summary>Two screens, one after the other: pressing "open" hides the first and shows the second with "next" on the same spot.</summary>
+    private (SceneObject First, SceneObject Second) TwoScreens()
+    {
+        var first = AddScreen(_runtime.Root, "ui_end");
+        var second = AddScreen(_runtime.Root, "ui_ready");
+        second.Hide();
+        var open = first.Child("open");
+        open.Add(new Image("btn", 120, 120));
+        open.Add(new Button(() =>
+        {
+            _fired.Add("open");
+            first.Hide();
+            second.Show();
+        }));
+        AddButton(second, "next", 0, 0);
+        return (first, second);
+    }
+
+    public enum Finger
+    {
+        Lifted,
+        Held,
+        LiftNeverReported,
+    }
+
+    // Frames of 1/60 s after the first press (and its lift, when it comes) before the second press.
+    [Theory]
+    [InlineData(Finger.Lifted, 1, false)]
+    [InlineData(Finger.Lifted, 17, false)]
+    [InlineData(Finger.Lifted, 18, true)]
+    [InlineData(Finger.Held, 600, false)]
+    [InlineData(Finger.LiftNeverReported, 6, false)]
+    [InlineData(Finger.LiftNeverReported, 18, true)]
+    public void A_press_reaches_a_screen_the_last_press_opened_only_after_the_finger_was_up_for_the_moment(Finger finger, int frames, bool fires)
+    {
+        TwoScreens();
+        _runtime.PointerDown(Vector2.Zero);
+        if (finger == Finger.Lifted)
+        {
+            _runtime.PointerUp();
+        }
+        _harness.Frames(frames);
+        if (finger == Finger.Held)
+        {
+            Assert.True(_runtime.PointerIsDown);
+            // The program's pointer and a script's tap both go down again only after a lift.
+            Assert.Equal(PressOutcome.TooSoon, _runtime.Judge(Vector2.Zero).Outcome);
+            return;
+        }
+
+        _runtime.PointerDown(Vector2.Zero);
+        _runtime.PointerUp();
+        _harness.Frame();
+
+        Assert.Equal(fires ? ["open", "next"] : ["open"], _fired);
+        Assert.Equal(fires ? PressOutcome.Fires : PressOutcome.TooSoon, _runtime.LastPress.Outcome);
+    }
+
+    [Fact]
+    public void Quick_taps_on_the_new_screen_keep_it_closed_until_the_finger_rests_and_then_it_opens()
+    {
+        TwoScreens();
+        _harness.Tap(Vector2.Zero);
+        // A tap on the new screen's background that comes too soon does not open the screen to the next tap.
+        _harness.Frames(10);
+        Assert.Equal(PressOutcome.TooSoon, _harness.Tap(new Vector2(200, 300)).Outcome);
+        _harness.Frames(10);
+        Assert.Equal(PressOutcome.TooSoon, _harness.Tap(Vector2.Zero).Outcome);
+        Assert.Equal(PressOutcome.TooSoon, _harness.TryPress("ui_ready/next").Outcome);
+        var error = Assert.Throws<InvalidOperationException>(() => _harness.Press("ui_ready/next"));
+        Assert.Contains("too soon", error.Message);
+
+        _harness.PressAfterSettling("ui_ready/next");
+        Assert.Equal(["open", "next"], _fired);
+    }
+
+    [Fact]
+    public void Presses_and_lifts_queued_between_two_frames_are_handled_in_order()
+    {
+        var screen = _runtime.Root.Child("screen");
+        AddButton(screen, "a", -200, 0);
+        AddButton(screen, "b", 200, 0);
+        _runtime.PointerDown(new Vector2(-200, 0));
+        _runtime.PointerUp();
+        _runtime.PointerDown(new Vector2(200, 0));
+        _runtime.PointerUp();
+
+        _harness.Frame();
+
+        Assert.Equal(["a", "b"], _fired);
+        Assert.False(_runtime.PointerIsDown);
     }
 }

@@ -2,13 +2,15 @@ using BrainSprout.Ads;
 using BrainSprout.Platform;
 using BrainSprout.Platform.Headless;
 using BrainSprout.Scene;
+using BrainSprout.Tests.Assets;
 
 namespace BrainSprout.Tests.Support;
 
 /// <summary>
 /// The whole game built on the headless twin and started: App's class-wide state reset first, the
-/// shipped data files of the test output (or another folder), memory preferences unless a store is
-/// given, sounds and log lines recorded. Belongs to tests of <see cref="GameCollection"/>.
+/// shipped data files of the test output (or another folder), the repository's pictures (so presses
+/// follow their outlines as in the program), memory preferences unless a store is given, sounds and
+/// log lines recorded. Belongs to tests of <see cref="GameCollection"/>.
 /// </summary>
 public sealed class TestGame
 {
@@ -24,13 +26,16 @@ public sealed class TestGame
         Audio = new RecordingAudio();
         Log = new RecordingLog();
         var info = AppInfo.ForDataFolder(dataFolder ?? ShippedDataFolder);
-        Runtime = new GameRuntime(HeadlessPlatform.Services(seed, Preferences, info, log: Log, audio: Audio));
+        Runtime = new GameRuntime(HeadlessPlatform.Services(seed, Preferences, info, Pictures, log: Log, audio: Audio));
         Ads = adNetwork ?? new SilentAdNetwork();
         App = GameScene.Build(Runtime, Ads);
         beforeStart?.Invoke(Runtime);
         Runtime.Start();
         Harness = new Harness(Runtime);
     }
+
+    /// <summary>The generated pictures of the repository, shared by every game of the test run (their masks are read once).</summary>
+    public static PictureCatalog Pictures { get; } = PictureCatalog.FromFolder(Repo.Path("assets", "pictures"));
 
     /// <summary>The data files copied beside the test assembly.</summary>
     public static string ShippedDataFolder => Path.Combine(AppContext.BaseDirectory, "data");

@@ -54,7 +54,8 @@ public sealed class BlockCountTable : GameTable<UI_Game3>
                     return new TableProblem(ToyFile, (int)toy, 0, $"row {toy} selected by level {r} of {c.File} is missing");
                 }
                 var row = (int)toy;
-                problem = (string.IsNullOrEmpty(toys[ToyPicture][row]) ? new TableProblem(ToyFile, row, ToyPicture, "no picture name") : null)
+                var picture = toys[ToyPicture][row];
+                problem = (PictureExists(game, picture) ? null : new TableProblem(ToyFile, row, ToyPicture, $"no picture \"{picture}\""))
                     ?? t.IntIn(row, ToyRight, 0, int.MaxValue) ?? CheckChoices(toys, row, game.btn_press.Length);
                 if (problem is not null)
                 {

@@ -146,6 +146,9 @@ public abstract class MiniGame : MiniGameController
         }
     }
 
+    /// <summary>Whether the program's picture folder holds <paramref name="name"/>.</summary>
+    public bool HasPicture(string name) => Runtime.Pictures.Has(name);
+
     /// <summary>Cell <paramref name="column"/> of the level table at the current level, as a whole number.</summary>
     protected static int Column(int column) => App.game_data.Int(column, App.game_level);
 
@@ -338,7 +341,7 @@ public abstract class MiniGame : MiniGameController
                 {
                     App.game_ooo_count = 0;
                     App.game_xxx_count = 0;
-                    if (App.game_level <= 4)
+                    if (App.game_level < Counts.Levels - 1)
                     {
                         App.game_level++;
                     }

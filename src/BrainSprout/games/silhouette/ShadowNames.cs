@@ -64,7 +64,7 @@ public static class ShadowNames
 
     private static string[] MakePictures(bool silhouette)
     {
-        var names = new string[Art.ShapePictures];
+        var names = new string[Art.ShapeIds];
         for (var id = 1; id <= names.Length; id++)
         {
             names[id - 1] = Art.ShapePicture(id, silhouette);

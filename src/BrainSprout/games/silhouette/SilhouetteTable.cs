@@ -33,6 +33,8 @@ public sealed class SilhouetteTable : GameTable<UI_Game5>
 
     public static readonly SilhouetteTable Instance = new();
 
+    private static readonly bool[] s_forms = [false, true];
+
     private SilhouetteTable()
         : base(index: 4, columnCount: 13, PointsRight, PointsWrong)
     {
@@ -44,15 +46,34 @@ public sealed class SilhouetteTable : GameTable<UI_Game5>
     protected override TableProblem? CheckLevels(TableChecker c, UI_Game5 game)
     {
         var maxPush = MaxPush(game.Owner?.Runtime?.FixedStep ?? DefaultStep);
-        return c.EachRow(r =>
-            c.IntIn(r, ButtonNum, 1, game.btn_press.Length)
-            ?? c.IntIn(r, ShadowNum, 1, Math.Min(c.Int(r, ButtonNum), game.img_shadow.Length))
-            ?? c.AnyInt(r, WeightStill) ?? c.AnyInt(r, WeightTurning) ?? c.AnyInt(r, WeightDrifting) ?? c.AnyInt(r, WeightDriftingTurning)
-            ?? c.FloatIn(r, Push, 0, maxPush)
-            ?? c.FloatIn(r, Turn, 0, MaxTurnPerStep)
-            // Both pictures of every id of the range are drawn: ids 1 to 30.
-            ?? c.IntIn(r, IdMin, 1, Art.ShapePictures) ?? c.IntIn(r, IdMax, c.Int(r, IdMin), Art.ShapePictures)
-            ?? (c.Int(r, IdMax) - c.Int(r, IdMin) + 1 >= c.Int(r, ButtonNum) ? null
-                : new TableProblem(c.File, r, IdMax, $"fewer picture ids (column {IdMax} - column {IdMin} + 1) than answer buttons (column {ButtonNum})")));
+        return c.EachRow(r => CheckRow(c, r, game, maxPush) ?? PicturesOfIds(c, r, game));
+    }
+
+    private static TableProblem? CheckRow(TableChecker c, int r, UI_Game5 game, float maxPush) =>
+        c.IntIn(r, ButtonNum, 1, game.btn_press.Length)
+        ?? c.IntIn(r, ShadowNum, 1, Math.Min(c.Int(r, ButtonNum), game.img_shadow.Length))
+        ?? c.AnyInt(r, WeightStill) ?? c.AnyInt(r, WeightTurning) ?? c.AnyInt(r, WeightDrifting) ?? c.AnyInt(r, WeightDriftingTurning)
+        ?? c.FloatIn(r, Push, 0, maxPush)
+        ?? c.FloatIn(r, Turn, 0, MaxTurnPerStep)
+        ?? c.AnyInt(r, IdMin) ?? c.IntIn(r, IdMax, c.Int(r, IdMin), int.MaxValue)
+        ?? ((long)c.Int(r, IdMax) - c.Int(r, IdMin) + 1 >= c.Int(r, ButtonNum) ? null
+            : new TableProblem(c.File, r, IdMax, $"fewer picture ids (column {IdMax} - column {IdMin} + 1) than answer buttons (column {ButtonNum})"));
+
+    /// <summary>Both pictures of every id of the row's range; the walk stops at the first missing one, so a huge range ends quickly.</summary>
+    private static TableProblem? PicturesOfIds(TableChecker c, int r, UI_Game5 game)
+    {
+        for (long id = c.Int(r, IdMin); id <= c.Int(r, IdMax); id++)
+        {
+            foreach (var silhouette in s_forms)
+            {
+                var name = Art.ShapePicture((int)id, silhouette);
+                if (!PictureExists(game, name))
+                {
+                    var column = id == c.Int(r, IdMin) ? IdMin : IdMax;
+                    return new TableProblem(c.File, r, column, $"picture id {id} has no picture \"{name}\"");
+                }
+            }
+        }
+        return null;
     }
 }

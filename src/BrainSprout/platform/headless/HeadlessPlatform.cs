@@ -79,37 +79,42 @@ public sealed class Harness
     public string? Picture(string path) => Find(path).Require<Image>().Picture;
 
     /// <summary>
-    /// Presses the object at <paramref name="path"/> where a finger would: at the centre of its press
-    /// rectangle. Fails when the press lands on something else (the object is covered, hidden or has
-    /// no button) or when its button is not pressable.
+    /// Taps the object at <paramref name="path"/> where a finger would: down at its centre and up
+    /// again. Fails, before anything fires, when that press would not fire the object's own button
+    /// (it is hidden or covered, another button is there, its button is not pressable, or the last
+    /// press was on another screen too short a moment ago).
     /// </summary>
     public void Press(string path)
     {
         var result = TryPress(path);
         if (!result.Fired)
         {
-            var hit = result.Hit?.Path ?? "nothing";
-            var why = result.Button is { Pressable: false } ? "its button is not pressable" : $"the press landed on {hit}";
-            throw new InvalidOperationException($"pressing \"{path}\" did nothing: {why}");
+            throw new InvalidOperationException($"pressing \"{path}\" did nothing: {result.WhyNot(path)}");
         }
     }
 
-    /// <summary>
-    /// Presses at the object's centre and reports what happened. When the press would land on a
-    /// button other than the object's own (or its nearest parent's), it fails before anything fires.
-    /// </summary>
+    /// <summary>Taps the object's centre when that would fire its own button, and reports what happened.</summary>
     public PressResult TryPress(string path)
     {
-        var target = Find(path);
-        var point = CentreOf(target);
-        if (Runtime.HitTest(point) is { } hit && GameRuntime.ButtonFor(hit) is { } other && other != GameRuntime.ButtonFor(target))
-        {
-            throw new InvalidOperationException($"pressing \"{path}\" would fire {other.Owner.Path} instead");
-        }
-        return Runtime.Press(point);
+        var result = Runtime.PressObject(Find(path));
+        Runtime.Release();
+        return result;
     }
 
-    public PressResult Tap(Vector2 canvasPoint) => Runtime.Press(canvasPoint);
+    /// <summary>Waits out the moment after a lift, then taps the object, as a child pressing on purpose would.</summary>
+    public void PressAfterSettling(string path)
+    {
+        Seconds(GameRuntime.SettleSeconds);
+        Press(path);
+    }
+
+    /// <summary>A tap at a canvas point: the pointer goes down and up again, whatever lies there.</summary>
+    public PressResult Tap(Vector2 canvasPoint)
+    {
+        var result = Runtime.PressAt(canvasPoint);
+        Runtime.Release();
+        return result;
+    }
 
     public static Vector2 CentreOf(SceneObject o) => o.WorldPosition;
 }
