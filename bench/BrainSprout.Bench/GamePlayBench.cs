@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using BrainSprout.Automation;
 using BrainSprout.Content;
 using BrainSprout.Games;
@@ -13,6 +14,9 @@ namespace BrainSprout.Bench;
 /// the CPU time it takes, and the managed bytes that the steps and frames of play allocate outside the
 /// set-up of a new question. A question set-up is recognised by its markers: the lists (or other
 /// objects) that the game replaces when it deals, compared by reference before and after each frame.
+/// Frames in which the physics engine holds contacts (a body near a border: it allocates for each
+/// contact it makes and for each one it tests in a step) are counted apart from both, so the game's
+/// own steady frames are seen alone.
 /// </summary>
 internal sealed class GamePlayBench : IFigureGroup
 {
@@ -60,6 +64,9 @@ internal sealed class GamePlayBench : IFigureGroup
         var perFrame = new List<double>();
         var worst = new List<double>();
         var perSetup = new List<double>();
+        var perContactStep = new List<double>();
+        var contactShare = new List<double>();
+        var contactFrames = 0L;
         for (var i = 0; i < Math.Max(3, runs / 4); i++)
         {
             var r = Play(1 + i, measureAllocations: true);
@@ -67,11 +74,19 @@ internal sealed class GamePlayBench : IFigureGroup
             perFrame.Add(r.SteadyFrames == 0 ? 0 : (double)r.SteadyBytes / r.SteadyFrames);
             worst.Add(r.WorstSteadyFrame);
             perSetup.Add(r.SetupFrames == 0 ? 0 : (double)r.SetupBytes / r.SetupFrames);
+            perContactStep.Add(r.ContactSteps == 0 ? 0 : (double)r.ContactBytes / r.ContactSteps);
+            contactShare.Add(100.0 * r.ContactFrames / Math.Max(1, r.ContactFrames + r.SteadyFrames));
+            contactFrames += r.ContactFrames;
         }
         Measure.Report($"{Name} game, managed bytes per step in play outside question set-up", "B", perStep);
         Measure.Report($"{Name} game, managed bytes per frame in play outside question set-up", "B", perFrame);
         Measure.Report($"{Name} game, most managed bytes in one such frame", "B", worst);
         Measure.Report($"{Name} game, managed bytes per question set-up frame", "B", perSetup);
+        if (contactFrames > 0)
+        {
+            Measure.Report($"{Name} game, play frames with physics contacts (counted apart)", "% of frames", contactShare);
+            Measure.Report($"{Name} game, managed bytes per step with physics contacts (the engine's own)", "B", perContactStep);
+        }
     }
 
     /// <summary>One game from the menu: built, started, played by the bot until it quits.</summary>
@@ -81,7 +96,9 @@ internal sealed class GamePlayBench : IFigureGroup
         // Only this game is played: it is open from the store, and the bot has no player for the others.
         var store = new MemoryPreferences();
         store.SetInt(PreferenceKeys.GameOpen(_gameIndex), 1);
-        var runtime = new GameRuntime(HeadlessPlatform.Services(seed, store, audio: NullAudio.Instance, log: new RecordingLog()));
+        // The games log their presses; a log that grows its list would be counted as the game's garbage.
+        var log = new LastLines();
+        var runtime = new GameRuntime(HeadlessPlatform.Services(seed, store, audio: NullAudio.Instance, log: log));
         GameScene.Build(runtime);
         runtime.Start();
         var bot = new AutoplayBot(runtime, new SeededRandom(seed));
@@ -97,6 +114,7 @@ internal sealed class GamePlayBench : IFigureGroup
         var marks = new object?[_markers.Length];
         var frameSeconds = runtime.FixedStep;
         var run = new GameRun();
+        var world = EngineWorld(runtime);
 
         var process = Process.GetCurrentProcess();
         var cpuStart = process.TotalProcessorTime;
@@ -116,6 +134,7 @@ internal sealed class GamePlayBench : IFigureGroup
                 marks[m] = _markers[m](game);
             }
             var steps = runtime.StepCount;
+            var contacts = world?.ContactCount ?? 0;
             var before = GC.GetAllocatedBytesForCurrentThread();
             bot.Update();
             runtime.RunFrame(frameSeconds);
@@ -131,6 +150,14 @@ internal sealed class GamePlayBench : IFigureGroup
                 run.SetupBytes += bytes;
                 continue;
             }
+            var contactsAfter = world?.ContactCount ?? 0;
+            if (contacts > 0 || contactsAfter > 0)
+            {
+                run.ContactFrames++;
+                run.ContactSteps += runtime.StepCount - steps;
+                run.ContactBytes += bytes;
+                continue;
+            }
             run.SteadyFrames++;
             run.SteadySteps += runtime.StepCount - steps;
             run.SteadyBytes += bytes;
@@ -142,9 +169,17 @@ internal sealed class GamePlayBench : IFigureGroup
         run.WallMs = clock.Elapsed.TotalMilliseconds;
         if (bot.Failed || bot.GamesPlayed != 1)
         {
-            throw new InvalidOperationException($"the bot did not finish the {Name} game: " + string.Join(" | ", ((RecordingLog)runtime.Log).Lines));
+            throw new InvalidOperationException($"the bot did not finish the {Name} game: " + string.Join(" | ", log.Lines));
         }
         return run;
+    }
+
+    /// <summary>The physics engine's world inside the runtime, read once, to see when it makes or drops contacts.</summary>
+    private static nkast.Aether.Physics2D.Dynamics.World? EngineWorld(GameRuntime runtime)
+    {
+        const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
+        var physics = typeof(GameRuntime).GetField("_physics", Private)?.GetValue(runtime);
+        return physics?.GetType().GetField("_world", Private)?.GetValue(physics) as nkast.Aether.Physics2D.Dynamics.World;
     }
 
     private bool DealtSince(MiniGame game, object?[] marks)
@@ -157,6 +192,26 @@ internal sealed class GamePlayBench : IFigureGroup
             }
         }
         return false;
+    }
+
+    /// <summary>The last lines of the debug log, kept in a fixed ring so that logging allocates nothing.</summary>
+    private sealed class LastLines : ILog
+    {
+        private readonly string[] _ring = new string[64];
+        private long _count;
+
+        public IEnumerable<string> Lines
+        {
+            get
+            {
+                for (var i = Math.Max(0, _count - _ring.Length); i < _count; i++)
+                {
+                    yield return _ring[i % _ring.Length];
+                }
+            }
+        }
+
+        public void Line(string message) => _ring[_count++ % _ring.Length] = message;
     }
 
     public sealed class GameRun
@@ -178,5 +233,11 @@ internal sealed class GamePlayBench : IFigureGroup
         public long SetupFrames { get; set; }
 
         public long SetupBytes { get; set; }
+
+        public long ContactFrames { get; set; }
+
+        public long ContactSteps { get; set; }
+
+        public long ContactBytes { get; set; }
     }
 }

@@ -23,6 +23,7 @@ IFigureGroup[] groups =
     new GamePlayBench("bird", 1, g => ((UI_Game2)g).cage_id_list, g => ((UI_Game2)g).cage_obj_list),
     new GamePlayBench("block_count", 2, g => ((UI_Game3)g).choose_list),
     new GamePlayBench("balloon", 3, g => ((UI_Game4)g).ball_num_list),
+    new GamePlayBench("silhouette", 4, g => ((UI_Game5)g).img_id_list, g => ((UI_Game5)g).choose_id_list),
 ];
 
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();

@@ -287,49 +287,21 @@ internal static class Backgrounds
 
     private static void NightRoom(SKCanvas c)
     {
-        // A cosy room at night: the dark sky only in the window, the wall stays light so dark
-        // silhouettes stand out wherever the game puts them.
+        // A cosy room in the evening. The wall stays light from the top bar down to the floor, where
+        // the silhouettes drift and the answer buttons stand, so dark silhouettes stand out anywhere;
+        // the night shows only in the little stars of the rug.
         Fill(c, new SKRect(0, 0, W, H), Kit.Hex("#E9E2FF"), Kit.Hex("#F7F3FF"));
-        var win = new SKRect(150, 60, 570, 300);
-        Kit.RoundPlate(c, win, 30, Kit.Hex("#FFFFFF"), depth: 4, outline: 4, shadow: false, gloss: false);
-        var glass = SKRect.Inflate(win, -16, -16);
-        using (var night = Kit.Vertical(glass, Kit.Hex("#2F3A78"), Kit.Hex("#5B63B0")))
-        {
-            c.DrawRoundRect(glass, 20, 20, night);
-        }
-        c.Save();
-        c.ClipRect(glass);
-        var rng = new Random(61);
-        for (var i = 0; i < 14; i++)
-        {
-            var x = glass.Left + (float)(rng.NextDouble() * glass.Width);
-            var y = glass.Top + (float)(rng.NextDouble() * glass.Height);
-            Shapes.DrawStar(c, x, y, 5 + (float)(rng.NextDouble() * 5), Kit.Hex("#FFF2A6"), outline: 1);
-        }
-        using (var moon = Kit.Fill(Kit.Hex("#FFF0A8")))
-        using (var bite = new SKPath())
-        {
-            bite.AddCircle(480, 140, 44);
-            using var cut = new SKPath();
-            cut.AddCircle(500, 124, 40);
-            using var crescent = bite.Op(cut, SKPathOp.Difference);
-            c.DrawPath(crescent, moon);
-        }
-        c.Restore();
-        using (var bar = Kit.Fill(Kit.Hex("#FFFFFF")))
-        {
-            c.DrawRect(new SKRect(354, 76, 366, 284), bar);
-        }
-        // Curtains at both sides of the window.
-        using (var curtain = Kit.Fill(Kit.Hex("#FFB3C7")))
-        {
-            c.DrawRoundRect(new SKRect(110, 40, 170, 340), 26, 26, curtain);
-            c.DrawRoundRect(new SKRect(550, 40, 610, 340), 26, 26, curtain);
-        }
         using (var lamp = Kit.Radial(new SKPoint(360, 700), 520, Kit.Hex("#FFF8E0").WithAlpha(200), Kit.Hex("#FFF8E0").WithAlpha(0)))
         {
             c.DrawCircle(360, 700, 520, lamp);
         }
         Fill(c, new SKRect(0, 1150, W, H), Kit.Hex("#D8CCF5"), Kit.Hex("#CBBDEE"));
+        var rng = new Random(61);
+        for (var i = 0; i < 9; i++)
+        {
+            var x = 40 + (i * 80) + (float)(rng.NextDouble() * 20);
+            var y = 1190 + (float)(rng.NextDouble() * 60);
+            Shapes.DrawStar(c, x, y, 8 + (float)(rng.NextDouble() * 5), Kit.Hex("#FFF2A6"), outline: 1);
+        }
     }
 }

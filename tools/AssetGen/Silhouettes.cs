@@ -31,15 +31,47 @@ internal static class Silhouettes
         o.Picture("img_right_mark", 70, 70, c => CheckBadge(c, 35, 34, 30));
     }
 
-    /// <summary>The same alpha as the picture, every pixel one dark colour.</summary>
-    public static byte[] Silhouette(byte[] straight)
+    /// <summary>Pixels of light rim around a silhouette, so that two that overlap stay two shapes.</summary>
+    public const int Rim = 3;
+
+    /// <summary>
+    /// The picture's outline filled with one dark colour, on a thin white rim: the same shape as the
+    /// picture (straight alpha, square <paramref name="size"/>), readable on the light field and where
+    /// two silhouettes cross.
+    /// </summary>
+    public static byte[] Silhouette(byte[] straight, int size = 140)
     {
-        var px = (byte[])straight.Clone();
-        for (var i = 0; i < px.Length; i += 4)
+        var px = new byte[straight.Length];
+        for (var y = 0; y < size; y++)
         {
-            px[i] = Shade.Red;
-            px[i + 1] = Shade.Green;
-            px[i + 2] = Shade.Blue;
+            for (var x = 0; x < size; x++)
+            {
+                var i = ((y * size) + x) * 4;
+                var dark = straight[i + 3] / 255f;
+                var rim = 0f;
+                for (var dy = -Rim; dy <= Rim; dy++)
+                {
+                    for (var dx = -Rim; dx <= Rim; dx++)
+                    {
+                        var nx = x + dx;
+                        var ny = y + dy;
+                        if ((dx * dx) + (dy * dy) <= Rim * Rim && nx >= 0 && ny >= 0 && nx < size && ny < size)
+                        {
+                            rim = Math.Max(rim, straight[(((ny * size) + nx) * 4) + 3] / 255f);
+                        }
+                    }
+                }
+                var alpha = dark + (rim * (1 - dark));
+                if (alpha <= 0)
+                {
+                    continue;
+                }
+                var white = rim * (1 - dark);
+                px[i] = (byte)MathF.Round(((Shade.Red * dark) + (255 * white)) / alpha);
+                px[i + 1] = (byte)MathF.Round(((Shade.Green * dark) + (255 * white)) / alpha);
+                px[i + 2] = (byte)MathF.Round(((Shade.Blue * dark) + (255 * white)) / alpha);
+                px[i + 3] = (byte)MathF.Round(alpha * 255);
+            }
         }
         return px;
     }

@@ -73,6 +73,19 @@ public sealed class TableChecker(string file, ColumnTable table)
         return TryFloat(text, out _) ? null : new TableProblem(File, row, column, $"\"{text}\" is not a number");
     }
 
+    public TableProblem? FloatIn(int row, int column, float min, float max)
+    {
+        var problem = AnyFloat(row, column);
+        if (problem is not null)
+        {
+            return problem;
+        }
+        var v = table.Float(column, row);
+        return v >= min && v <= max ? null
+            : new TableProblem(File, row, column,
+                $"{v.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
+    }
+
     /// <summary>Two float cells forming a range: both numbers, the low one at least <paramref name="min"/>, low &lt;= high.</summary>
     public TableProblem? FloatRange(int row, int low, int high, float min)
     {

@@ -35,5 +35,5 @@ public static class Counts
     public const int Silhouettes = 6;
 
     /// <summary>Answer buttons of the silhouette game.</summary>
-    public const int SilhouetteAnswerButtons = 8;
+    public const int SilhouetteAnswerButtons = 6;
 }

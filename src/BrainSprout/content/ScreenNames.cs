@@ -43,6 +43,17 @@ public static class ScreenNames
     /// <summary>Card of mini-game index 0..4 on the games page.</summary>
     public static string GameCard(int index) => "btn_game" + N(index);
 
+    /// <summary>The names prefix + "0" .. prefix + (count - 1), made once by the owner of a numbered family.</summary>
+    public static string[] Numbered(string prefix, int count)
+    {
+        var names = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            names[i] = prefix + N(i);
+        }
+        return names;
+    }
+
     /// <summary>Names joined into a path from the scene root.</summary>
     public static string Path(params ReadOnlySpan<string> names) => string.Join('/', names.ToArray());
 

@@ -52,6 +52,6 @@ public static class GameList
         GameEntry.Of<UI_Game2>(Game2Scene.Build, () => new BirdCagePlayer()),
         GameEntry.Of<UI_Game3>(Game3Scene.Build, () => new BlockCountPlayer()),
         GameEntry.Of<UI_Game4>(Game4Scene.Build, () => new BalloonPlayer()),
-        GameEntry.Of<UI_Game5>(Game5Scene.Build, null),
+        GameEntry.Of<UI_Game5>(Game5Scene.Build, () => new SilhouettePlayer()),
     ];
 }

@@ -98,7 +98,7 @@ public sealed class LoadingTests
         { "game4.csv", Table("a,b,c,d,e,f,g", "0,10,0,2,11,1,20", 6), "row 0, column 4" },
         { "game4.csv", Table("a,b,c,d,e,f,g", "0,10,0,2,5,1,4", 6), "row 0, column 6" },
         { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,4,5,100,0,0,0,2400,0.5,1,10", 6), "row 0, column 4" },
-        { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,8,2,100,0,0,0,2400,0.5,1,5", 6), "row 0, column 12" },
+        { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,6,2,100,0,0,0,2400,0.5,1,5", 6), "row 0, column 12" },
         { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,4,2,100,0,0,0,fast,0.5,1,10", 6), "row 0, column 9" },
         // Values the games would turn into a wrapped total, a list of billions of numbers or a blank picture.
         { "game1.csv", Table("a,b,c,d,e,f,g,h,i,j,k", "0,1,2,1.0,1.5,1,0,2.5,3.0,2147483647,0", 6), "row 0, column 9: 2147483647 is outside -9000..9000" },

@@ -9,8 +9,8 @@ public static class MoleNames
     public const string TargetRow = "target_row_bg";
     public const string Hammer = "efx_hummer";
 
-    private static readonly string[] s_holes = Numbered("hole", Counts.MoleHoles);
-    private static readonly string[] s_targets = Numbered("img_target", Counts.MoleTargets);
+    private static readonly string[] s_holes = ScreenNames.Numbered("hole", Counts.MoleHoles);
+    private static readonly string[] s_targets = ScreenNames.Numbered("img_target", Counts.MoleTargets);
     private static readonly string[] s_holePaths = MakeHolePaths();
 
     /// <summary>"hole0".."hole3".</summary>
@@ -21,16 +21,6 @@ public static class MoleNames
 
     /// <summary>Path of hole <paramref name="i"/> from the scene root, e.g. "ui_game1/game_layer/hole0".</summary>
     public static string HolePath(int i) => s_holePaths[i];
-
-    private static string[] Numbered(string prefix, int count)
-    {
-        var names = new string[count];
-        for (var i = 0; i < count; i++)
-        {
-            names[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
-        }
-        return names;
-    }
 
     private static string[] MakeHolePaths()
     {
