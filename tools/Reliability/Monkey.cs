@@ -46,7 +46,7 @@ internal static class Monkey
         }
         var missing = screens.Except(visited).ToList();
         Console.WriteLine(FormattableString.Invariant(
-            $"monkey: {total.Seconds:F0} simulated s ({total.Seconds / 3600:F1} h) in {clock.Elapsed.TotalSeconds:F0} s, {total.Steps} steps, {total.Presses} presses, screens visited {screens.Count - missing.Count} of {screens.Count}, {total.GamesFinished} games finished, {total.Exceptions} exceptions, {total.Breaks} invariant breaks"));
+            $"monkey: {total.Seconds:F0} simulated s ({total.Seconds / 3600:F1} h) in {clock.Elapsed.TotalSeconds:F0} s, {total.Steps} steps, {total.Presses} presses, screens visited {screens.Count - missing.Count} of {screens.Count}, {total.GamesFinished} games finished (games 1 to 5: {string.Join(" ", total.FinishedByGame)}), {total.Exceptions} exceptions, {total.Breaks} invariant breaks"));
         // Short runs may not get through a whole test; runs of an hour must show every screen.
         var mustVisitAll = minutes >= 60;
         if (missing.Count > 0)
@@ -70,6 +70,7 @@ internal sealed class MonkeyFigures
     public long TooSoon;
     public long DoubleTaps;
     public int GamesFinished;
+    public int[] FinishedByGame = new int[Counts.Games];
     public int TestsFinished;
     public int Unlocks;
     public int Videos;
@@ -88,6 +89,10 @@ internal sealed class MonkeyFigures
         TooSoon += f.TooSoon;
         DoubleTaps += f.DoubleTaps;
         GamesFinished += f.GamesFinished;
+        for (var i = 0; i < Counts.Games; i++)
+        {
+            FinishedByGame[i] += f.FinishedByGame[i];
+        }
         TestsFinished += f.TestsFinished;
         Unlocks += f.Unlocks;
         Videos += f.Videos;
@@ -190,8 +195,7 @@ internal sealed class MonkeyRun
                 _nextRestart = Figures.Seconds + RestartGap();
             }
             Act();
-            // Mostly whole frames of one step; now and then a stall that the step cap cuts short.
-            var frame = _random.Next(4000) == 0 ? 0.05 + (_random.NextDouble() * 0.4) : _runtime.FixedStep;
+            var frame = FrameSeconds();
             var stepsBefore = _runtime.StepCount;
             try
             {
@@ -207,6 +211,15 @@ internal sealed class MonkeyRun
             Figures.Seconds += frame;
             Observe();
         }
+    }
+
+    /// <summary>Mostly whole frames of one step; some uneven ones, as a busy machine gives; now and then a stall that the step cap cuts short.</summary>
+    private double FrameSeconds()
+    {
+        var r = _random.Next(4000);
+        return r == 0 ? 0.05 + (_random.NextDouble() * 0.4)
+            : r < 120 ? _runtime.FixedStep * (0.5 + (_random.NextDouble() * 2))
+            : _runtime.FixedStep;
     }
 
     private double RestartGap() => 300 + (_random.NextDouble() * 900);
@@ -402,6 +415,7 @@ internal sealed class MonkeyRun
         if (end && !_endShown)
         {
             Figures.GamesFinished++;
+            Figures.FinishedByGame[App.game_read_index]++;
             CheckHistory();
         }
         _endShown = end;
