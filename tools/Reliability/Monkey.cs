@@ -16,7 +16,7 @@ namespace BrainSprout.Reliability;
 /// gate and hands the video back when it has run. Now and then the program is closed and started again
 /// on the same store. After every frame the invariants are checked: the level 0..5, the total equal to
 /// the sum of the level rows, no count below 0, one game screen at most and the gate over the menu alone, no burst effect left once its game screen is hidden,
-/// a scene that does not grow, progress that never goes back and matches the store, each finished game
+/// the silhouettes inside their field, a scene that does not grow, progress that never goes back and matches the store, each finished game
 /// kept once in the history, and a child who is never stuck. Each seed plays from an empty store and with every game open.
 /// </summary>
 internal static class Monkey
@@ -122,6 +122,7 @@ internal sealed class MonkeyRun
     private static readonly double s_burstGrace = (Art.BalloonBurstFrames * Game4Scene.BurstFrameSeconds) + 0.1;
 
     private static readonly string s_balloonScreen = ScreenNames.GameScreen(3);
+    private static readonly string s_silhouetteScreen = ScreenNames.GameScreen(4);
 
     private readonly int _seed;
     private readonly bool _allOpen;
@@ -466,7 +467,30 @@ internal sealed class MonkeyRun
         {
             Break("burst left over", $"{bursts} \"{BurstName}\" objects {Figures.Seconds - _balloonsHiddenSince:F2} s after the balloon screen was hidden");
         }
+        CheckSilhouettes();
         CheckProgress("in play");
+    }
+
+    /// <summary>The drifting silhouettes stay inside their field, whatever is pressed and however the frames come.</summary>
+    private void CheckSilhouettes()
+    {
+        if (!Shown(s_silhouetteScreen))
+        {
+            return;
+        }
+        var game = _runtime.Root.FindRequired(s_silhouetteScreen).Require<UI_Game5>();
+        foreach (var shadow in game.img_shadow)
+        {
+            if (!shadow.IsShown)
+            {
+                continue;
+            }
+            var p = shadow.WorldPosition;
+            if (p.X < Game5Scene.FieldLeft || p.X > Game5Scene.FieldRight || p.Y < Game5Scene.FieldBottom || p.Y > Game5Scene.FieldTop)
+            {
+                Break("silhouette out", FormattableString.Invariant($"{shadow.Path} at ({p.X:F0},{p.Y:F0}), outside its field"));
+            }
+        }
     }
 
     /// <summary>At most one game screen at a time, and the parent gate over the menu alone.</summary>
