@@ -16,7 +16,7 @@ namespace BrainSprout.Reliability;
 /// gate and hands the video back when it has run. Now and then the program is closed and started again
 /// on the same store. After every frame the invariants are checked: the level 0..5, the total equal to
 /// the sum of the level rows, no count below 0, one game screen at most and the gate over the menu alone, no burst effect left once its game screen is hidden,
-/// the silhouettes inside their field, a scene that does not grow, progress that never goes back and matches the store, each finished game
+/// the silhouettes inside their field, every countdown starting a clean round, a scene that does not grow, progress that never goes back and matches the store, each finished game
 /// kept once in the history, and a child who is never stuck. Each seed plays from an empty store and with every game open.
 /// </summary>
 internal static class Monkey
@@ -468,7 +468,26 @@ internal sealed class MonkeyRun
             Break("burst left over", $"{bursts} \"{BurstName}\" objects {Figures.Seconds - _balloonsHiddenSince:F2} s after the balloon screen was hidden");
         }
         CheckSilhouettes();
+        CheckFreshRound(bursts);
         CheckProgress("in play");
+    }
+
+    /// <summary>A round's countdown starts clean: no points, no hold, no result overlay, no hammer, no burst of the round before.</summary>
+    private void CheckFreshRound(int bursts)
+    {
+        for (var i = 0; i < Counts.Games; i++)
+        {
+            var screen = _runtime.Root.FindRequired(ScreenNames.GameScreen(i));
+            if (!screen.IsShown || screen.Require<MiniGame>() is not { game_state: MiniGame.StateCountdown } game)
+            {
+                continue;
+            }
+            var hammer = game is UI_Game1 mole && mole.efx_hummer.ActiveSelf;
+            if (App.total_all_num != 0 || game.in_press_state != MiniGame.PressNone || game.ui_result.ActiveSelf || hammer || bursts > 0)
+            {
+                Break("round not fresh", $"{screen.Name} counting down with {App.total_all_num} points, hold {game.in_press_state}, result overlay {game.ui_result.ActiveSelf}, hammer {hammer}, {bursts} bursts");
+            }
+        }
     }
 
     /// <summary>The drifting silhouettes stay inside their field, whatever is pressed and however the frames come.</summary>
