@@ -30,6 +30,11 @@ public static class Art
     public const string BtnClose = "btn_close";
     public const string BtnBack = "btn_back";
 
+    // The pause of every game screen.
+    public const string BtnPause = "btn_pause";
+    public const string BtnHome = "btn_home";
+    public const string UiPause = "ui_pause";
+
     // Mini-game framework.
     public const string UiRight = "ui_right";
     public const string UiWrong = "ui_wrong";
@@ -144,6 +149,7 @@ public static class Art
     [
         SoundOn, SoundOff, MenuTestLocked, MenuTestUnlocked, MenuLock, MenuVideo, TabBar,
         LevelRowEmpty, BgReady, BgEnd, BgTestEnd, Panel, BtnStart, BtnContinue, BtnOk, BtnClose, BtnBack,
+        BtnPause, BtnHome, UiPause,
         UiRight, UiWrong, UiClock, UiCountdown,
         MoleHole, Mole, MoleRight, MoleX, MoleTargetBoard,
         CageEmpty, CageWithBird, CageCover, CageLight,

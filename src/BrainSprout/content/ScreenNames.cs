@@ -20,6 +20,9 @@ public static class ScreenNames
     public const string StartButton = "btn_start";
     public const string ContinueButton = "btn_continue";
 
+    /// <summary>The ready screen's way back to the menu.</summary>
+    public const string BackButton = "btn_back";
+
     /// <summary>The menu's games page.</summary>
     public const int GamesPage = 1;
 

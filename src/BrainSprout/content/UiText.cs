@@ -35,6 +35,10 @@ public static class UiText
     public const string BackToMenu = "回到菜单";
     public const string Unlocked = "解锁啦！";
 
+    /// <summary>The pause overlay of a game: its heading and its button on with the game.</summary>
+    public const string Resting = "休息一下";
+    public const string GoOn = "继续";
+
     /// <summary>Every text above and every other text the screens show, for the font subset check.</summary>
     public static IEnumerable<string> All()
     {
@@ -60,6 +64,8 @@ public static class UiText
         yield return LoadFailed;
         yield return BackToMenu;
         yield return Unlocked;
+        yield return Resting;
+        yield return GoOn;
         // Digits and the minus sign of every number the game shows.
         yield return "-0123456789";
     }

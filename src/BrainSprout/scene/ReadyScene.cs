@@ -4,9 +4,21 @@ using BrainSprout.Screens;
 
 namespace BrainSprout.Scene;
 
-/// <summary>The ready screen: title, tip picture, instruction and a big start button.</summary>
+/// <summary>
+/// The ready screen: title, tip picture, instruction, a big start button and, in the top-left corner
+/// (the top-right one is kept free for a button of its own), a way back to the menu.
+/// </summary>
 internal static class ReadyScene
 {
+    /// <summary>The back button: the back picture's proportions, above the panel, clear of the title.</summary>
+    public const float BackWidth = 210f;
+
+    public const float BackHeight = 98f;
+
+    public const float BackX = -240f;
+
+    public const float BackY = 584f;
+
     public static SceneObject Build(SceneObject root)
     {
         var screen = ScreenKit.Screen(root, ScreenNames.Ready, Art.BgReady);
@@ -17,6 +29,7 @@ internal static class ReadyScene
         ready.txt_tip = ScreenKit.Text(screen, "txt_tip", UiText.Instructions[0], 40, 0, -140);
         ScreenKit.PictureButton(screen, ScreenNames.StartButton, Art.BtnStart, ScreenKit.NextButtonWidth, ScreenKit.NextButtonHeight,
             -ScreenKit.NextButtonX, ScreenKit.NextButtonY, ready.btnStart);
+        ScreenKit.PictureButton(screen, ScreenNames.BackButton, Art.BtnBack, BackWidth, BackHeight, BackX, BackY, ready.btnBack);
         return screen;
     }
 }

@@ -27,4 +27,11 @@ public sealed class UI_Ready : Behaviour
         Owner.Hide();
         App.share.makeGame(ready_index);
     }
+
+    /// <summary>The back button: to the menu without playing; in a test, the test ends.</summary>
+    public void btnBack()
+    {
+        Owner.Hide();
+        App.share.EndTest();
+    }
 }
