@@ -100,6 +100,7 @@ internal sealed class RaylibWindow : IWindowBackend
         var lastFrame = 0.0;
         var lastPresent = double.NegativeInfinity;
         var presentsDue = 0;
+        var away = false;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -122,6 +123,13 @@ internal sealed class RaylibWindow : IWindowBackend
             {
                 runtime.PointerUp();
             }
+            // A game stands still while the player is away from its window: told once, when they leave.
+            var nowAway = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+            if (nowAway && !away)
+            {
+                runtime.FocusLost();
+            }
+            away = nowAway;
             if (!session.BeforeFrame())
             {
                 break;

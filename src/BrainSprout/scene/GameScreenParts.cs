@@ -83,8 +83,9 @@ public static class GameScreenParts
         var overlay = screen.Add(new SceneObject(GameScreenNames.PauseOverlay));
         var dim = overlay.Add(new SceneObject(GameScreenNames.Background));
         dim.Add(new Shape(ShapeKind.Rectangle, GameRuntime.CanvasWidth, GameRuntime.CanvasHeight, s_pauseDim));
-        ScreenKit.Picture(overlay, "img_rest", Art.UiPause, 520, 360, 0, 330, blocks: false);
-        ScreenKit.Text(overlay, "txt_rest", UiText.Resting, 56, 0, 100, ScreenKit.Paper);
+        var rest = ScreenKit.Picture(overlay, "img_rest", Art.UiPause, 520, 360, 0, 330, blocks: false);
+        // Written on the card's cloud, where nothing of the standing game shows through.
+        ScreenKit.Text(rest, "txt_rest", UiText.Resting, 44, 4, -96);
         var goOn = ScreenKit.PictureButton(overlay, GameScreenNames.GoOnButton, Art.BtnStart, 400, 188, 0, GoOnY, controller.btnGoOn);
         ScreenKit.Text(goOn.Owner, "txt_go_on", UiText.GoOn, 56, 0, -140, ScreenKit.Paper);
         var home = ScreenKit.PictureButton(overlay, GameScreenNames.HomeButton, Art.BtnHome, 280, 130, 0, HomeY, controller.btnHome);
