@@ -100,7 +100,7 @@ internal sealed class RaylibWindow : IWindowBackend
         var lastFrame = 0.0;
         var lastPresent = double.NegativeInfinity;
         var presentsDue = 0;
-        var away = false;
+        var focus = new FocusWatch();
 
         while (!Raylib.WindowShouldClose())
         {
@@ -123,13 +123,11 @@ internal sealed class RaylibWindow : IWindowBackend
             {
                 runtime.PointerUp();
             }
-            // A game stands still while the player is away from its window: told once, when they leave.
-            var nowAway = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
-            if (nowAway && !away)
+            // A game stands still while the player is away from its window.
+            if (focus.Left(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
             {
                 runtime.FocusLost();
             }
-            away = nowAway;
             if (!session.BeforeFrame())
             {
                 break;

@@ -1,0 +1,159 @@
+using BrainSprout.Automation;
+using BrainSprout.Games;
+using BrainSprout.Tests.Support;
+
+namespace BrainSprout.Tests.Games;
+
+/// <summary>
+/// A seeded game paused at any moment, by the button or by the window losing the focus, stands still
+/// while paused, takes presses only on its overlay, and once it goes on ends exactly as the same seed
+/// ends without a pause. One row per game and moment: a game joins the table with its rows (its own
+/// moments, such as a cage exchange, beside the common ones of <see cref="Common"/>).
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class PauseMomentTests
+{
+    private const int Seed = 11;
+
+    /// <summary>Game seconds the pause lasts: longer than any wait of the cycle, so nothing could have run out unseen.</summary>
+    private const int PausedFrames = 150;
+
+    private static readonly Dictionary<string, Func<MiniGame, bool>> s_moments = new()
+    {
+        ["countdown"] = g => g.game_state == MiniGame.StateCountdown && g.ready_time == 2 && g.counter_game > 0.5f,
+        ["play"] = g => g.game_state == MiniGame.StatePlaying && g.in_press_state == MiniGame.PressNone && g.game_time == 41 && g.counter_game > 0.3f,
+        ["right hold"] = g => g.in_press_state == MiniGame.PressRight && g.counter_press > 0.4f,
+        ["wrong hold"] = g => g.in_press_state == MiniGame.PressWrong && g.counter_press > 0.4f,
+        ["时间到"] = g => g.game_state == MiniGame.StateTimeUp && g.counter_game > 1f,
+        // The mole game's hammer on its way down: the hit is judged when the strike completes.
+        ["strike"] = g => g is UI_Game1 mole && mole.efx_hummer.ActiveSelf && mole.in_press_state == MiniGame.PressNone,
+    };
+
+    private static readonly Dictionary<int, string> s_references = [];
+
+    /// <summary>The moments every game has, by the button where it is shown and by focus loss where it is not (时间到).</summary>
+    private static IEnumerable<(int, string, PauseTrigger)> Common(int game) =>
+    [
+        (game, "countdown", PauseTrigger.Button),
+        (game, "countdown", PauseTrigger.FocusLost),
+        (game, "play", PauseTrigger.Button),
+        (game, "play", PauseTrigger.FocusLost),
+        (game, "right hold", PauseTrigger.Button),
+        (game, "wrong hold", PauseTrigger.FocusLost),
+        (game, "时间到", PauseTrigger.FocusLost),
+    ];
+
+    public static TheoryData<int, string, PauseTrigger> Moments()
+    {
+        var rows = new TheoryData<int, string, PauseTrigger>();
+        foreach (var row in Common(0))
+        {
+            rows.Add(row.Item1, row.Item2, row.Item3);
+        }
+        rows.Add(0, "strike", PauseTrigger.Button);
+        rows.Add(0, "strike", PauseTrigger.FocusLost);
+        return rows;
+    }
+
+    private static string Reference(int game)
+    {
+        if (!s_references.TryGetValue(game, out var outcome))
+        {
+            var run = new PauseRun(game, Seed);
+            run.PlayToTheEnd();
+            outcome = run.Outcome();
+            s_references[game] = outcome;
+        }
+        return outcome;
+    }
+
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void A_pause_stands_the_game_still_and_going_on_ends_as_the_run_without_a_pause(int game, string moment, PauseTrigger trigger)
+    {
+        var expected = Reference(game);
+        var run = new PauseRun(game, Seed);
+        Assert.True(run.PlayUntil(s_moments[moment]), $"the run never came to the moment {moment}");
+
+        run.Pause(trigger);
+        var before = run.Snapshot();
+        var played = run.Game.Audio.Played.Count;
+        run.IdleFrames(PausedFrames);
+
+        Assert.Equal(before, run.Snapshot());
+        Assert.Equal(played, run.Game.Audio.Played.Count);
+        Assert.True(run.Game.Audio.SoundsPaused);
+        Assert.All(run.PressesOnTheGame(), p => Assert.StartsWith(run.OverlayPath + "/", p.Landed ?? "nothing"));
+        // A second report while the game stands changes nothing.
+        run.Runtime.FocusLost();
+        run.IdleFrames(1);
+        Assert.Equal(before, run.Snapshot());
+
+        run.GoOn();
+        Assert.False(run.Controller.IsPaused);
+        Assert.False(run.Game.Harness.IsShown(run.OverlayPath));
+        Assert.False(run.Game.Audio.SoundsPaused);
+        run.PlayToTheEnd();
+
+        Assert.Equal(expected, run.Outcome());
+    }
+
+    [Fact]
+    public void The_pause_button_is_shown_during_the_countdown_and_the_play_only()
+    {
+        var run = new PauseRun(0, Seed);
+        var button = run.ScreenPath + "/top_bar/btn_pause";
+        Assert.True(run.PlayUntil(g => g.game_state == MiniGame.StateCountdown));
+        Assert.True(run.Runtime.IsPressable(run.Game.Harness.Find(button)));
+        Assert.True(run.PlayUntil(g => g.in_press_state != MiniGame.PressNone));
+        Assert.True(run.Runtime.IsPressable(run.Game.Harness.Find(button)));
+        Assert.True(run.PlayUntil(g => g.game_state == MiniGame.StateTimeUp));
+        Assert.False(run.Game.Harness.IsShown(button));
+    }
+
+    [Fact]
+    public void Focus_loss_away_from_a_game_pauses_nothing_and_changes_no_result()
+    {
+        // The menu, the ready screen and the result screen (where an interstitial may cover it; no ad
+        // is ever shown during play) have nothing to stop.
+        var expected = Reference(0);
+        var run = new PauseRun(0, Seed);
+        foreach (var screen in new[] { "ui_main", "ui_ready", "ui_end" })
+        {
+            for (var f = 0; f < PauseRun.MaxFrames && !run.Game.Harness.IsShown(screen); f++)
+            {
+                run.Frame();
+            }
+            run.Runtime.FocusLost();
+            run.Frame();
+            Assert.False(run.Runtime.AnyPaused, screen);
+        }
+
+        Assert.Empty(run.Game.Audio.Events);
+        run.PlayToTheEnd();
+        Assert.Equal(expected, run.Outcome());
+    }
+
+    [Theory]
+    // The window reports leaving once: when it loses the focus, when it is minimised, or both.
+    [InlineData("focused, unfocused, unfocused, focused", 1)]
+    [InlineData("focused, minimised, minimised, focused, minimised", 2)]
+    [InlineData("focused, unfocused, unfocused+minimised, minimised, focused", 1)]
+    [InlineData("unfocused, focused, unfocused", 2)]
+    [InlineData("focused, focused", 0)]
+    public void The_window_tells_the_game_once_each_time_the_player_leaves_it(string frames, int told)
+    {
+        var watch = new FocusWatch();
+        var count = 0;
+        foreach (var frame in frames.Split(", "))
+        {
+            var minimised = frame.Contains("minimised", StringComparison.Ordinal);
+            var focused = frame == "focused";
+            if (watch.Left(focused, minimised))
+            {
+                count++;
+            }
+        }
+        Assert.Equal(told, count);
+    }
+}
