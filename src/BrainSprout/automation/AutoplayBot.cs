@@ -172,8 +172,9 @@ public sealed class AutoplayBot
         }
         if (screen.Get<MiniGame>() is { IsPaused: true })
         {
-            // Paused under it (the window lost the focus): a child coming back goes on with the game.
-            if (Press(s_goOnPaths[_game]))
+            // Paused under it (the window lost the focus): a child coming back goes on with the game,
+            // and then waits for it to run again.
+            if (Shown(s_goOnPaths[_game]) && Press(s_goOnPaths[_game]))
             {
                 _reacting = false;
                 Pause();

@@ -44,6 +44,7 @@ public sealed class GameRuntime
     private readonly List<SceneObject> _removals = [];
     private readonly Queue<(InputKind Kind, Vector2 Point)> _input = new();
     private readonly List<SceneObject> _paused = [];
+    private readonly List<(SceneObject Subtree, Action? Then)> _resumeAfterLift = [];
     private readonly ConcurrentQueue<(long Frame, Action Action)> _continuations = new();
     private readonly List<(long Frame, Action Action)> _notYet = [];
     private readonly HashSet<string> _missingPictures = new(StringComparer.Ordinal);
@@ -181,6 +182,7 @@ public sealed class GameRuntime
     /// </summary>
     public void Pause(SceneObject subtree)
     {
+        CancelResume(subtree);
         if (_paused.Contains(subtree))
         {
             return;
@@ -196,6 +198,7 @@ public sealed class GameRuntime
     /// <summary>Lets a paused part go on from exactly where it stood; the held sounds play on once no part is paused.</summary>
     public void Resume(SceneObject subtree)
     {
+        CancelResume(subtree);
         if (!_paused.Remove(subtree))
         {
             return;
@@ -205,6 +208,38 @@ public sealed class GameRuntime
             Audio.ResumeSounds();
         }
         MarkChanged();
+    }
+
+    /// <summary>
+    /// Lets a paused part go on, as <see cref="Resume"/> does, once the pointer is up and the moment after
+    /// its lift (<see cref="SettleSeconds"/>) has passed, at the end of a frame, so that the next frame is
+    /// the first that runs it; then <paramref name="then"/> runs. The press that asked for it is therefore
+    /// never followed by a quick second tap on what the part has at that spot. Pausing it again cancels this.
+    /// </summary>
+    public void ResumeAfterLift(SceneObject subtree, Action? then = null)
+    {
+        CancelResume(subtree);
+        if (_paused.Contains(subtree))
+        {
+            _resumeAfterLift.Add((subtree, then));
+        }
+    }
+
+    private void CancelResume(SceneObject subtree) => _resumeAfterLift.RemoveAll(r => r.Subtree == subtree);
+
+    private void ResumeSettled()
+    {
+        if (_resumeAfterLift.Count == 0 || _pointerDown || _time - _liftTime < SettleSeconds - 1e-9)
+        {
+            return;
+        }
+        var due = _resumeAfterLift.ToArray();
+        _resumeAfterLift.Clear();
+        foreach (var (subtree, then) in due)
+        {
+            Resume(subtree);
+            then?.Invoke();
+        }
     }
 
     /// <summary>Whether the object stands still because it or one of its parents is paused.</summary>
@@ -288,6 +323,7 @@ public sealed class GameRuntime
         }
         RunContinuations();
         RemoveDestroyed();
+        ResumeSettled();
     }
 
     /// <summary>One fixed step: step handlers of shown objects in scene order, then physics.</summary>

@@ -1,5 +1,6 @@
 using BrainSprout.Automation;
 using BrainSprout.Games;
+using BrainSprout.Platform;
 using BrainSprout.Tests.Support;
 
 namespace BrainSprout.Tests.Games;
@@ -96,6 +97,44 @@ public sealed class PauseMomentTests
         run.PlayToTheEnd();
 
         Assert.Equal(expected, run.Outcome());
+    }
+
+    [Fact]
+    public void A_quick_second_tap_on_go_on_strikes_nothing_beneath_it_and_a_focus_loss_meanwhile_pauses_again()
+    {
+        var run = new PauseRun(0, Seed);
+        var h = run.Game.Harness;
+        Assert.True(run.PlayUntil(g => g.game_state == MiniGame.StatePlaying && ((UI_Game1)g).hole_state == 1 && g.in_press_state == 0));
+        var mole = (UI_Game1)run.Controller;
+        run.Pause(PauseTrigger.Button);
+        var before = run.Snapshot();
+        var goOn = h.Find(run.OverlayPath + "/btn_go_on").WorldPosition;
+
+        h.Tap(goOn);
+        h.Frames(5);
+        // Every hole's centre, the one beneath the button among them, reaches the dimmer and strikes nothing.
+        foreach (var hole in mole.img_hole)
+        {
+            Assert.Equal(run.OverlayPath + "/bg", h.Tap(hole.WorldPosition).Hit?.Path);
+        }
+        Assert.Equal(run.OverlayPath + "/bg", h.Tap(goOn).Hit?.Path);
+        Assert.False(mole.efx_hummer.ActiveSelf);
+        Assert.False(h.IsShown(run.OverlayPath + "/btn_go_on"));
+        Assert.True(run.Controller.IsPaused);
+
+        // The window is left before the game ran again: the choices are back and it stays paused.
+        run.Runtime.FocusLost();
+        h.Seconds(1);
+        Assert.True(run.Controller.IsPaused);
+        Assert.True(h.IsShown(run.OverlayPath + "/btn_go_on"));
+        Assert.Equal(before, run.Snapshot());
+
+        h.Tap(h.Find(run.OverlayPath + "/btn_go_on").WorldPosition);
+        var frames = h.FramesUntil(() => !run.Controller.IsPaused, 60);
+        // 0.3 s after the lift, at 60 frames a second, and not one step of the game ran meanwhile.
+        Assert.Equal((int)Math.Round(GameRuntime.SettleSeconds * 60), frames);
+        Assert.False(h.IsShown(run.OverlayPath));
+        Assert.Equal(before, run.Snapshot());
     }
 
     [Fact]

@@ -116,7 +116,12 @@ internal sealed class PauseRun
 
     public string OverlayPath => ScreenPath + "/" + GameScreenNames.PauseOverlay;
 
-    public void GoOn() => Game.Harness.Press(OverlayPath + "/" + GameScreenNames.GoOnButton);
+    /// <summary>Presses go on, and waits (the bot's clock standing too) for the frame after which the game runs again.</summary>
+    public void GoOn()
+    {
+        Game.Harness.Press(OverlayPath + "/" + GameScreenNames.GoOnButton);
+        Game.Harness.FramesUntil(() => !Controller.IsPaused, 60);
+    }
 
     public void Home() => Game.Harness.Press(OverlayPath + "/" + GameScreenNames.HomeButton);
 

@@ -53,6 +53,7 @@ public abstract class MiniGame : MiniGameController
     private static readonly string[] s_levelPictures = MakeLevelPictures();
 
     private Label _readyLabel = null!;
+    private bool _goingOn;
     private Image _resultImage = null!;
 
     /// <summary>The game's level table: its file, its columns and their checks.</summary>
@@ -78,6 +79,7 @@ public abstract class MiniGame : MiniGameController
         App.game_xxx_count = 0;
         ui_result.Hide();
         ui_pause.Hide();
+        _goingOn = false;
         btn_pause.Show();
         App.total_all_num = 0;
         in_press_state = PressNone;
@@ -108,15 +110,24 @@ public abstract class MiniGame : MiniGameController
     /// <summary>A child who left the window finds the game where they left it, whatever its state.</summary>
     public override void OnFocusLost() => PauseGame();
 
-    /// <summary>The overlay's big button: the game goes on from exactly where it stood.</summary>
+    /// <summary>
+    /// The overlay's big button: the game goes on from exactly where it stood. Its card and buttons go at
+    /// once and the game is seen, still dimmed and taking no press, until the finger has been off the
+    /// glass for a moment: a quick second tap on the button never strikes what the game has beneath it.
+    /// </summary>
     public void btnGoOn()
     {
-        if (!IsPaused)
+        if (!IsPaused || _goingOn)
         {
             return;
         }
-        ui_pause.Hide();
-        Runtime.Resume(Owner);
+        _goingOn = true;
+        ShowPauseChoices(false);
+        Runtime.ResumeAfterLift(Owner, () =>
+        {
+            _goingOn = false;
+            ui_pause.Hide();
+        });
     }
 
     /// <summary>
@@ -127,7 +138,7 @@ public abstract class MiniGame : MiniGameController
     /// </summary>
     public void btnHome()
     {
-        if (!IsPaused)
+        if (!IsPaused || _goingOn)
         {
             return;
         }
@@ -141,12 +152,27 @@ public abstract class MiniGame : MiniGameController
 
     private void PauseGame()
     {
-        if (!Owner.IsShown || IsPaused)
+        // Going on but not yet gone: the pause holds again, with its choices.
+        if (!Owner.IsShown || (IsPaused && !_goingOn))
         {
             return;
         }
+        _goingOn = false;
         Runtime.Pause(Owner);
+        ShowPauseChoices(true);
         ui_pause.Show();
+    }
+
+    /// <summary>The overlay's card and buttons; its dimmer, which takes every other press, stays.</summary>
+    private void ShowPauseChoices(bool shown)
+    {
+        foreach (var child in ui_pause.Children)
+        {
+            if (child.Name != GameScreenNames.Background)
+            {
+                child.SetShown(shown);
+            }
+        }
     }
 
     /// <summary>Scores one answer: 0 right (column R), 1 wrong (column W); any other value scores nothing.</summary>
