@@ -1,4 +1,5 @@
 using BrainSprout.Bench;
+using BrainSprout.Games;
 
 var quick = args.Contains("--quick");
 string? program = null;
@@ -19,6 +20,9 @@ IFigureGroup[] groups =
     new PhysicsFigures(),
     new WindowFigures(),
     GamePlayBench.Mole(),
+    new GamePlayBench("bird", 1, g => ((UI_Game2)g).cage_id_list, g => ((UI_Game2)g).cage_obj_list),
+    new GamePlayBench("block_count", 2, g => ((UI_Game3)g).choose_list),
+    new GamePlayBench("balloon", 3, g => ((UI_Game4)g).ball_num_list),
 ];
 
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();

@@ -91,7 +91,7 @@ internal sealed class RaylibWindow : IWindowBackend
         session.ShotWriter = path =>
         {
             renderer.Render(runtime.Root);
-            CanvasShot.Write(renderer.Target, path, session.Error);
+            CanvasShot.Write(renderer.Target, path);
         };
         runtime.Start();
         var clock = Stopwatch.StartNew();
@@ -192,7 +192,15 @@ internal sealed class RaylibWindow : IWindowBackend
         if (options.ScreenshotPath is { } path)
         {
             renderer.Render(runtime.Root);
-            CanvasShot.Write(renderer.Target, path, session.Error);
+            try
+            {
+                CanvasShot.Write(renderer.Target, path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                session.Error.WriteLine($"--screenshot: {e.Message}");
+                exitCode = Launcher.ExitScriptFailed;
+            }
         }
         report?.Finish(session.Frames);
         _audio?.Dispose();

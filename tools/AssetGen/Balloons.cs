@@ -123,27 +123,52 @@ internal static class Balloons
         return p;
     }
 
+    /// <summary>
+    /// The pop in four quick frames: a bright star flash, a bigger flash throwing out coloured bits, the
+    /// bits flying outwards, and the bits fading. Bold and outlined, so it reads on the sky.
+    /// </summary>
     private static void DrawPop(SKCanvas c, int frame)
     {
         const float cx = 100, cy = 100;
-        if (frame == 0)
+        if (frame <= 1)
         {
-            using var burst = Shapes.Star(cx, cy, 80, 38, 10);
+            var outer = frame == 0 ? 62f : 88f;
+            using var burst = Shapes.Star(cx, cy, outer, outer * 0.55f, 10);
             using var effect = SKPathEffect.CreateCorner(8);
             using var rp = new SKPaint { PathEffect = effect, IsAntialias = true };
             using var round = rp.GetFillPath(burst);
-            Kit.Plate(c, round, Kit.Hex("#FFF2A6"), depth: 0, outline: 5, shadow: false, outlineColour: Kit.Hex("#FFB23F"));
-            Shapes.DrawStar(c, cx, cy, 30, Kit.Hex("#FFD23F"), outline: 3);
+            Kit.Plate(c, round, Kit.Hex(frame == 0 ? "#FFF2A6" : "#FFF8D2"), depth: 0, outline: 5, shadow: false, outlineColour: Kit.Hex("#FFB23F"));
+            Shapes.DrawStar(c, cx, cy, frame == 0 ? 30 : 22, Kit.Hex("#FFD23F"), outline: 3);
+        }
+        if (frame == 0)
+        {
             return;
         }
-        var rng = new Random(1234);
-        float[] spread = [0, 0.55f, 0.85f, 1f];
-        byte[] alpha = [255, 255, 220, 110];
-        Shapes.Confetti(c, rng, cx, cy, 92, 26, alpha[frame], spread[frame]);
-        if (frame == 1)
+        float[] reach = [0, 62, 76, 84];
+        float[] size = [0, 11, 13, 10];
+        byte[] alpha = [255, 255, 255, 150];
+        SKColor[] colours = [Kit.Hex("#FF6B6B"), Kit.Hex("#4D96FF"), Kit.Hex("#FFD93D"), Kit.Hex("#6BCB77"), Kit.Hex("#C77DFF"), Kit.Hex("#FF9F45")];
+        const int bits = 12;
+        for (var i = 0; i < bits; i++)
         {
-            using var ring = Kit.Stroke(Kit.Hex("#FFE37A").WithAlpha(200), 6);
-            c.DrawCircle(cx, cy, 40, ring);
+            var a = (i * MathF.PI * 2 / bits) + (frame * 0.12f);
+            var d = reach[frame] * (i % 2 == 0 ? 1f : 0.8f);
+            var x = cx + (MathF.Cos(a) * d);
+            var y = cy + (MathF.Sin(a) * d);
+            var col = colours[i % colours.Length];
+            using var fill = Kit.Fill(col.WithAlpha(alpha[frame]));
+            using var rim = Kit.Stroke(Kit.Darker(col, 0.3f).WithAlpha(alpha[frame]), 2.5f);
+            if (i % 3 == 2)
+            {
+                using var star = Shapes.Star(x, y, size[frame] * 1.2f, size[frame] * 0.55f);
+                c.DrawPath(star, fill);
+                c.DrawPath(star, rim);
+            }
+            else
+            {
+                c.DrawCircle(x, y, size[frame] * (i % 3 == 0 ? 0.9f : 0.7f), fill);
+                c.DrawCircle(x, y, size[frame] * (i % 3 == 0 ? 0.9f : 0.7f), rim);
+            }
         }
     }
 }

@@ -4,34 +4,22 @@ using SkiaSharp;
 namespace AssetGen;
 
 /// <summary>
-/// The block counting game. Every picture is laid out from its count, as towers standing side by
-/// side with gaps between them, so no block can hide behind another and the count is always right.
+/// The block counting game. Every picture paints exactly the blocks that <see cref="BlockModel"/> places
+/// for its row, and the row's right count in toy_data.csv is the length of that same list.
 /// </summary>
 internal static class Blocks
 {
-    public const int MinCount = 2;
-    public const int MaxCount = 10;
-    public const int Variants = 4;
-
-    public static readonly SKColor[] Colours =
-        [Kit.Hex("#FF6B6B"), Kit.Hex("#4D96FF"), Kit.Hex("#FFD23F"), Kit.Hex("#5CC46A"), Kit.Hex("#B57BFF"), Kit.Hex("#FF9F45")];
+    public static readonly SKColor[] Colours = [.. BlockModel.Colours.Select(Kit.Hex)];
 
     public static void Generate(Output o)
     {
         var lines = new List<string> { "id,picture,right,choices", "编号,积木图片,正确数量,三个选项（用|分隔）" };
-        for (var count = MinCount; count <= MaxCount; count++)
+        for (var row = 0; row < BlockModel.RowCount; row++)
         {
-            for (var v = 0; v < Variants; v++)
-            {
-                var row = ((count - MinCount) * Variants) + v;
-                var heights = Layout(count, v, row);
-                if (heights.Sum() != count)
-                {
-                    throw new InvalidOperationException($"layout of toy_{row} holds {heights.Sum()} blocks, not {count}");
-                }
-                o.Picture($"toy_{row}", 420, 420, c => DrawTowers(c, new SKRect(20, 20, 400, 400), heights, row));
-                lines.Add($"{row},toy_{row},{count},{string.Join('|', Choices(count, row))}");
-            }
+            var blocks = BlockModel.Place(row);
+            var size = BlockModel.PictureSize;
+            o.Picture($"toy_{row}", size, size, c => DrawBlocks(c, blocks));
+            lines.Add($"{row},toy_{row},{blocks.Length},{string.Join('|', BlockModel.Choices(row))}");
         }
         o.Picture("game3_frame", 460, 460, c =>
         {
@@ -53,107 +41,20 @@ internal static class Blocks
         File.WriteAllBytes(path, new UTF8Encoding(false).GetBytes(csv));
     }
 
-    /// <summary>Three distinct positive choices near the count, one of them right, in a per-row order.</summary>
-    public static int[] Choices(int count, int row)
+    /// <summary>The blocks on a soft floor shadow, each tower drawn bottom up so a lid sits over the block below.</summary>
+    public static void DrawBlocks(SKCanvas c, BlockPlace[] blocks)
     {
-        var rng = new Random(7000 + row);
-        var near = Enumerable.Range(count - 2, 5).Where(n => n >= 1 && n != count).ToList();
-        var picks = new List<int> { count };
-        while (picks.Count < 3)
+        var left = blocks.Min(b => b.X);
+        var right = blocks.Max(b => b.X + b.Size + b.Depth);
+        var floor = blocks.Max(b => b.Y + b.Size);
+        using (var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(60, 40, 80, 45), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6) })
         {
-            var n = near[rng.Next(near.Count)];
-            near.Remove(n);
-            picks.Add(n);
+            c.DrawOval((left + right) / 2, floor + 4, ((right - left) / 2) + 14, 12, shadow);
         }
-        // Spread the right answer over the three places.
-        var rightAt = row % 3;
-        var others = picks.Skip(1).OrderBy(_ => rng.Next()).ToList();
-        others.Insert(rightAt, count);
-        return [.. others];
-    }
-
-    /// <summary>Tower heights, left to right: a square-ish wall, towers of four, a staircase or pyramid, and a seeded mix.</summary>
-    public static int[] Layout(int count, int variant, int row)
-    {
-        switch (variant)
+        foreach (var b in blocks)
         {
-            case 0:
-            {
-                // A wall about as wide as it is high.
-                var cols = count <= 3 ? count : (int)Math.Ceiling(Math.Sqrt(count));
-                return Spread(count, cols);
-            }
-            case 1:
-            {
-                // Tall towers of four, the rest in the last one.
-                var list = new List<int>();
-                for (var left = count; left > 0; left -= 4)
-                {
-                    list.Add(Math.Min(4, left));
-                }
-                return [.. list];
-            }
-            case 2:
-            {
-                var list = new List<int>();
-                var left = count;
-                for (var h = 1; left > 0; h++)
-                {
-                    var take = Math.Min(h, left);
-                    list.Add(take);
-                    left -= take;
-                }
-                list.Sort();
-                // Middle-high pyramid for odd rows, a staircase otherwise.
-                if (row % 2 == 1)
-                {
-                    var pyramid = new int[list.Count];
-                    int lo = 0, hi = list.Count - 1;
-                    for (var i = 0; i < list.Count; i++)
-                    {
-                        if (i % 2 == 0)
-                        {
-                            pyramid[lo++] = list[i];
-                        }
-                        else
-                        {
-                            pyramid[hi--] = list[i];
-                        }
-                    }
-                    return pyramid;
-                }
-                return [.. list];
-            }
-            default:
-            {
-                var rng = new Random(500 + row);
-                var list = new List<int>();
-                var left = count;
-                while (left > 0)
-                {
-                    var h = Math.Min(left, 1 + rng.Next(Math.Min(4, count > 5 ? 4 : 3)));
-                    list.Add(h);
-                    left -= h;
-                }
-                while (list.Count > 4)
-                {
-                    list.Sort();
-                    list[1] += list[0];
-                    list.RemoveAt(0);
-                }
-                return [.. list.OrderBy(_ => rng.Next())];
-            }
+            DrawBlock(c, b.X, b.Y, b.Size, b.Depth, Colours[b.Colour], b.Top);
         }
-    }
-
-    private static int[] Spread(int count, int cols)
-    {
-        var h = new int[cols];
-        for (var i = 0; i < count; i++)
-        {
-            h[i % cols]++;
-        }
-        return h;
     }
 
     /// <summary>Draws towers of cubes standing on a shared floor line, centred in the area.</summary>

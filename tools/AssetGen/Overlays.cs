@@ -40,6 +40,14 @@ internal static class Overlays
             }
         });
         o.Picture("ui_ad", 640, 1000, DrawAd);
+        DrawAdScenes(o);
+        // The parent gate's badge: a grown-up beside a child, so a child sees this screen is for a grown-up.
+        o.Picture("ui_gate_parent", 200, 200, c =>
+        {
+            Kit.Disc(c, 100, 100, 92, Kit.Hex("#FFF1D6"), depth: 0, outline: 5, shadow: false);
+            Kit.Emoji(c, 0x1F9D1, 80, 92, 104);
+            Kit.Emoji(c, 0x1F9D2, 134, 122, 72);
+        });
         o.Picture("ui_dim", 16, 16, c => c.Clear(SKColors.Black));
         o.Picture("icon", 256, 256, DrawIcon);
     }
@@ -69,23 +77,62 @@ internal static class Overlays
         c.DrawCircle(cx + 66, baseY - 58, 12, cheek);
     }
 
+    /// <summary>
+    /// The card of the house advertisement: a calm sky with room for its changing picture and, below,
+    /// a plate for its line. The "广告" mark, countdown and close button are drawn by the game above it.
+    /// </summary>
     private static void DrawAd(SKCanvas c)
     {
         Card(c, 640, 1000, Kit.Hex("#F3F0FF"), Kit.Hex("#B9A6FF"));
-        using (var p = Kit.Vertical(new SKRect(40, 40, 600, 760), Kit.Hex("#9FD9FF"), Kit.Hex("#FFF0C8")))
+        using (var p = Kit.Vertical(new SKRect(40, 40, 600, 960), Kit.Hex("#9FD9FF"), Kit.Hex("#FFF0C8")))
         {
-            c.DrawRoundRect(new SKRect(40, 40, 600, 760), 30, 30, p);
+            c.DrawRoundRect(new SKRect(40, 40, 600, 960), 30, 30, p);
         }
-        Shapes.DrawSun(c, 500, 150, 50);
-        Shapes.DrawCloud(c, 180, 200, 180, 230);
-        Kit.Emoji(c, 0x1F682, 320, 560, 300);
-        Kit.Emoji(c, 0x1F9F8, 160, 420, 170);
-        Kit.Emoji(c, 0x1FA80, 500, 420, 130);
-        // The label that makes it unmistakably an advertisement.
-        Kit.RoundPlate(c, new SKRect(56, 56, 216, 130), 20, Kit.Hex("#FF8A3D"), depth: 4, outline: 4, shadow: false, outlineColour: SKColors.White);
-        Kit.Letter(c, "广告", 136, 92, 46, SKColors.White);
-        Screens.Button(c, new SKRect(160, 810, 480, 930), Kit.Hex("#FF8A3D"));
-        Shapes.DrawPlay(c, 326, 868, 64, SKColors.White);
+        Shapes.DrawCloud(c, 150, 150, 170, 220);
+        Shapes.DrawCloud(c, 500, 120, 130, 200);
+        using (var hill = new SKPath())
+        {
+            hill.MoveTo(40, 860);
+            hill.QuadTo(200, 780, 330, 840);
+            hill.QuadTo(470, 900, 600, 820);
+            hill.LineTo(600, 930);
+            hill.QuadTo(600, 960, 570, 960);
+            hill.LineTo(70, 960);
+            hill.QuadTo(40, 960, 40, 930);
+            hill.Close();
+            using var green = Kit.Fill(Kit.Hex("#9BDB7E"));
+            c.DrawPath(hill, green);
+        }
+        Kit.RoundPlate(c, new SKRect(60, 620, 580, 760), 40, Kit.Hex("#FFFFFF"), depth: 4, outline: 4, outlineColour: Kit.Hex("#D9CCFF"), gloss: false);
+    }
+
+    /// <summary>The three pictures of the house ad: a rest after play, a drink of water, an early night.</summary>
+    private static void DrawAdScenes(Output o)
+    {
+        o.Picture("ad_scene0", 420, 420, c =>
+        {
+            Shapes.DrawSun(c, 330, 90, 52);
+            Kit.Emoji(c, 0x1F9D8, 210, 230, 260);
+            Kit.Emoji(c, 0x1F343, 80, 330, 90);
+        });
+        o.Picture("ad_scene1", 420, 420, c =>
+        {
+            Kit.Emoji(c, 0x1F4A7, 250, 200, 250);
+            Kit.Emoji(c, 0x1F95B, 110, 310, 150);
+            foreach (var (x, y, r) in new[] { (70f, 90f, 16f), (370f, 330f, 14f) })
+            {
+                Kit.Disc(c, x, y, r, Kit.Hex("#7CC8FF"), depth: 0, outline: 0, shadow: false);
+            }
+        });
+        o.Picture("ad_scene2", 420, 420, c =>
+        {
+            Kit.Emoji(c, 0x1F319, 320, 100, 130);
+            Kit.Emoji(c, 0x1F634, 200, 250, 250);
+            foreach (var (x, y, r) in new[] { (70f, 70f, 22f), (170f, 50f, 16f), (380f, 230f, 18f) })
+            {
+                Shapes.DrawStar(c, x, y, r, Kit.Hex("#FFD23F"), outline: 3);
+            }
+        });
     }
 
     private static void DrawIcon(SKCanvas c)

@@ -20,6 +20,7 @@ internal static class Sounds
         Write(o, "as_end", Normalise(Fanfare(), -6));
         Write(o, "as_bird", Normalise(Chirp(), -9));
         Write(o, "as_ball", Normalise(Pop(), -7));
+        Write(o, "as_lock", Normalise(Tock(), -14));
     }
 
     private static float Midi(int note) => 440f * MathF.Pow(2, (note - 69) / 12f);
@@ -194,6 +195,15 @@ internal static class Sounds
             Add(buf, i * 0.09, 1.0 - (i * 0.09), Bell(Midi(notes[i]), i == 2 ? 1 : 0.8f, i == 2 ? 4.5f : 7));
         }
         return FadeTail(buf, 0.05);
+    }
+
+    /// <summary>A soft wooden double knock: the padlock answering a press, gentle, not a buzzer.</summary>
+    private static float[] Tock()
+    {
+        var buf = Buffer(0.3);
+        Add(buf, 0, 0.15, Mallet(Midi(67), 1, 32));
+        Add(buf, 0.11, 0.19, Mallet(Midi(64), 0.8f, 28));
+        return FadeTail(buf, 0.04);
     }
 
     private static float[] Boop()

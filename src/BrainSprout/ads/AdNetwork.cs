@@ -19,6 +19,8 @@ public enum AdError
 {
     Unknown,
     NotInitialized,
+    NotReady,
+    InvalidArgument,
     NoFill,
     NetworkError,
     InternalError,

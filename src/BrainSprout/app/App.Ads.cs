@@ -1,23 +1,51 @@
 using BrainSprout.Ads;
 using BrainSprout.Content;
+using BrainSprout.Platform;
 using BrainSprout.Screens;
 
 namespace BrainSprout;
 
 public sealed partial class App : IAdListener
 {
+    /// <summary>The parent gate over the menu, asked before every rewarded video.</summary>
+    public SceneObject ui_gate = null!;
+
+    /// <summary>The soft sound of a press on something locked.</summary>
+    public AudioSource as_lock = null!;
+
+    /// <summary>
+    /// Asks for the rewarded video of reward kind <paramref name="index"/>. The locked control answers
+    /// the press at once; when the video has loaded, the parent gate opens once the lock has settled,
+    /// and only a passed gate shows the video; before that the network is only asked to load it.
+    /// </summary>
     public void ShowRewardVideo(int index)
     {
         video_index = index;
         if (video_ads2_isload)
         {
-            ad_network.Show(AdSettings.RewardedPlacement, this);
+            ui_main.Require<UI_Main>().dealLockPress(index, openGate);
         }
         else
         {
+            ui_main.Require<UI_Main>().dealLockPress(index, null);
             ad_network.Load(AdSettings.RewardedPlacement, this);
         }
     }
+
+    /// <summary>Opens the parent gate, unless another screen came up over the menu in the meantime.</summary>
+    public void openGate()
+    {
+        if (ui_ready.ActiveSelf || ui_load.ActiveSelf || ui_end.ActiveSelf || ui_test_end.ActiveSelf || ui_ts_video.ActiveSelf
+            || Array.Exists(ui_game, g => g.ActiveSelf))
+        {
+            return;
+        }
+        ui_gate.Show();
+        ui_gate.Require<UI_Gate>().init(passGate);
+    }
+
+    /// <summary>The parent answered the gate: the rewarded video is shown.</summary>
+    public void passGate() => ad_network.Show(AdSettings.RewardedPlacement, this);
 
     public void showInser()
     {
@@ -31,7 +59,11 @@ public sealed partial class App : IAdListener
         }
     }
 
-    public void videoSuccess() => ui_ts_video.Show();
+    public void videoSuccess()
+    {
+        ui_ts_video.Show();
+        ui_ts_video.Require<UI_Reward>().init();
+    }
 
     public void btnTS_close()
     {
@@ -64,7 +96,7 @@ public sealed partial class App : IAdListener
         {
             video_ads1_isload = true;
         }
-        else if (placementId == AdSettings.RewardedPlacement)
+        if (placementId == AdSettings.RewardedPlacement)
         {
             video_ads2_isload = true;
         }
@@ -86,11 +118,14 @@ public sealed partial class App : IAdListener
 
     public void OnAdShowComplete(string placementId, AdShowCompletion state)
     {
-        if (placementId != AdSettings.RewardedPlacement || state != AdShowCompletion.Completed)
+        if (placementId != AdSettings.RewardedPlacement)
         {
             return;
         }
-        videoSuccess();
-        ad_network.Load(AdSettings.RewardedPlacement, this);
+        if (state == AdShowCompletion.Completed)
+        {
+            videoSuccess();
+            ad_network.Load(AdSettings.RewardedPlacement, this);
+        }
     }
 }

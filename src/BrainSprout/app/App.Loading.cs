@@ -18,7 +18,7 @@ public sealed partial class App
         {
             PlatformKind.Android => "jar:file://" + info.DataPath + "!/assets/",
             PlatformKind.IPhone => "file://" + info.DataPath + "/Raw/",
-            _ => "file://" + info.DataPath + "/" + info.DataFolderName + "/",
+            _ => info.DataFolderUrl,
         };
         game_read_index = index;
         readGame();
@@ -100,7 +100,8 @@ public sealed partial class App
 
     private void FailLoad(string file, string why)
     {
-        Runtime.Log.Line($"data file {file} cannot start the game: {why}");
+        // The reason may quote a cell of the file: a short part of it, control characters escaped.
+        Runtime.Log.Line($"data file {file} cannot start the game: {LogText.Short(why, 200)}");
         ui_load.Require<LoadingOverlay>().ShowError();
     }
 }

@@ -58,14 +58,15 @@ public sealed partial class App
     public override void Start()
     {
         var prefs = Runtime.Preferences;
-        is_sound = prefs.GetInt(PreferenceKeys.IsSound, 1);
+        // A stored value the game never writes (a flag of 2, a best below -1) reads as absent.
+        is_sound = prefs.GetInt(PreferenceKeys.IsSound, 1, 0, 1);
         for (var i = 0; i < Counts.Games; i++)
         {
-            game_open[i] = prefs.GetInt(PreferenceKeys.GameOpen(i), 0);
-            game_best_num[i] = prefs.GetInt(PreferenceKeys.GameBest(i), -1);
+            game_open[i] = prefs.GetInt(PreferenceKeys.GameOpen(i), 0, 0, 1);
+            game_best_num[i] = prefs.GetInt(PreferenceKeys.GameBest(i), -1, -1, int.MaxValue);
         }
         game_open[0] = 1;
-        game_test_open = prefs.GetInt(PreferenceKeys.GameTestOpen, 0);
+        game_test_open = prefs.GetInt(PreferenceKeys.GameTestOpen, 0, 0, 1);
 
         ui_load.Hide();
         ui_ready.Hide();

@@ -7,13 +7,14 @@ using BrainSprout.Scene;
 namespace BrainSprout.Automation;
 
 /// <summary>
-/// Drives the whole game from the main menu through the same presses a child makes: for each open
-/// mini-game that has a player, the games tab, the game's card, the ready screen's start button, the
-/// game itself (mostly right, sometimes wrong, with short pauses), the result screen's continue
-/// button; then it asks the program to quit. Call <see cref="Update"/> once per frame before the
+/// Drives the whole game from the main menu through the same presses a child makes: for each
+/// mini-game (one without a player of its own is watched until its clock runs out), the games tab,
+/// the game's card (a locked one is first unlocked as a parent does: gate, whole video, reward
+/// overlay), the ready screen's start button, the game itself (mostly right, sometimes wrong, with
+/// short pauses), the result screen's continue button; then it asks the program to quit. Call <see cref="Update"/> once per frame before the
 /// frame runs. A press that lands anywhere but on the object meant is logged and ends the run.
 /// </summary>
-public sealed class AutoplayBot
+public sealed class AutoplayBot : IAutoplay
 {
     public const float RightChance = 0.8f;
     public const float MinPause = 0.3f;
@@ -37,22 +38,29 @@ public sealed class AutoplayBot
     private static readonly string[] s_goOnPaths = PerGame(i =>
         ScreenNames.Path(ScreenNames.GameScreen(i), GameScreenNames.PauseOverlay, GameScreenNames.GoOnButton));
 
+    /// <summary>The loading overlay's message that a table cannot start the game.</summary>
+    private static readonly string s_loadErrorPath = ScreenNames.Path(ScreenNames.Loading, "img_error");
+
     private readonly GameRuntime _runtime;
     private readonly IRandomSource _random;
     private readonly IMiniGamePlayer?[] _players = new IMiniGamePlayer?[Counts.Games];
+    private readonly UnlockPlayer _unlock;
     private Step _step = Step.NextGame;
     private int _game = -1;
     private int _pauseFrames;
     private int _waitedFrames;
     private bool _reacting;
+    private bool _unlockPressed;
+    private string? _unlockSeen;
 
     public AutoplayBot(GameRuntime runtime, IRandomSource random)
     {
         _runtime = runtime;
         _random = random;
+        _unlock = new UnlockPlayer(runtime);
         for (var i = 0; i < _players.Length; i++)
         {
-            _players[i] = GameList.All[i].CreatePlayer();
+            _players[i] = GameList.All[i].CreatePlayer() ?? WaitingPlayer.Instance;
         }
     }
 
@@ -60,6 +68,7 @@ public sealed class AutoplayBot
     {
         NextGame,
         OpenGamesTab,
+        Unlock,
         PickGame,
         StartGame,
         Play,
@@ -70,6 +79,9 @@ public sealed class AutoplayBot
 
     /// <summary>Mini-games played to the end so far.</summary>
     public int GamesPlayed { get; private set; }
+
+    /// <summary>Mini-games unlocked through the gate and the video so far.</summary>
+    public int GamesUnlocked { get; private set; }
 
     public bool Failed { get; private set; }
 
@@ -106,13 +118,16 @@ public sealed class AutoplayBot
                     var tab = _runtime.Root.Find(s_gamesTabPath);
                     if (tab?.Get<Button>() is { Pressable: true })
                     {
-                        PressThen(s_gamesTabPath, Step.PickGame);
+                        PressThen(s_gamesTabPath, Step.Unlock);
                     }
                     else
                     {
-                        Advance(Step.PickGame);
+                        Advance(Step.Unlock);
                     }
                 }
+                break;
+            case Step.Unlock:
+                Unlock();
                 break;
             case Step.PickGame:
                 PressThen(s_gameCards[_game], Step.StartGame);
@@ -143,11 +158,43 @@ public sealed class AutoplayBot
         }
     }
 
+    private void Unlock()
+    {
+        if (_unlock.IsDone(_game))
+        {
+            if (_unlockPressed)
+            {
+                GamesUnlocked++;
+            }
+            _unlockPressed = false;
+            Advance(Step.PickGame);
+            return;
+        }
+        if (_unlock.Choose(_game, s_gameCards[_game]) is not { } path)
+        {
+            // Watching the ad, or waiting for the network: look again after a moment, as a person would.
+            Pause();
+        }
+        else if (path != _unlockSeen)
+        {
+            // Something new came up (the gate, the overlay): a moment to see it before the finger lands.
+            _unlockSeen = path;
+            Pause();
+        }
+        else if (Press(path))
+        {
+            _unlockSeen = null;
+            _unlockPressed = true;
+            _waitedFrames = 0;
+            Pause();
+        }
+    }
+
     private void NextGame()
     {
         for (var i = _game + 1; i < _players.Length; i++)
         {
-            if (App.game_open[i] == 1 && _players[i] is not null)
+            if (_players[i] is not null)
             {
                 _game = i;
                 Advance(Step.OpenGamesTab);
@@ -163,6 +210,11 @@ public sealed class AutoplayBot
         if (Shown(EndPath))
         {
             Advance(Step.Continue);
+            return;
+        }
+        if (Shown(s_loadErrorPath))
+        {
+            Stop("autoplay: " + s_gameScreens[_game] + " could not start: its table could not be used (see the line before)");
             return;
         }
         var screen = _runtime.Root.Find(s_gameScreens[_game]);

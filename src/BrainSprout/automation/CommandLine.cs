@@ -1,4 +1,6 @@
 using System.Globalization;
+using BrainSprout.Ads;
+using BrainSprout.Platform;
 
 namespace BrainSprout.Automation;
 
@@ -28,6 +30,9 @@ public sealed class LaunchOptions
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;
+
+    /// <summary>How the local ad network behaves (--ads FILE); its defaults without the flag.</summary>
+    public LocalAdSettings Ads { get; set; } = LocalAdSettings.Default;
 
     /// <summary>Print start-up time and per-frame allocation figures to standard error.</summary>
     public bool Report { get; set; }
@@ -60,11 +65,12 @@ public static class CommandLine
           --screenshot FILE   write a PNG of the 720x1280 canvas at quit (window only)
           --autoplay          let the built-in player play the game, then quit
           --size WxH          window size in pixels (default 540x960); the canvas is letterboxed
+          --ads FILE          settings of the local ad network: delays, failures, video length (see README)
           --report            print "first frame after N ms" and per-frame allocation figures to stderr
           --help              show this text
 
-        Script commands, one a line ("#" starts a comment):
-          wait SECONDS        let SECONDS of game time pass (frames of 1/60 s)
+        Script commands, one a line ("#" at the start of a line or after a space starts a comment):
+          wait SECONDS        let SECONDS of game time pass (frames of 1/60 s), 0 to 86400
           tap X Y             press at X,Y in canvas units: 0..720 from the left, 0..1280 from the top
           tap PATH            press the centre of an object, e.g. ui_main/page1/btn_game0; the run
                               fails (exit 1) if the press lands on anything else
@@ -73,7 +79,13 @@ public static class CommandLine
           quit                end the run
 
         While a script or --autoplay runs, every frame is 1/60 s of game time, so runs repeat exactly.
-        Exit codes: 0 done, 1 the script failed, 2 a bad flag, value or script line.
+        Exit codes:
+          0   done
+          1   the script failed (a tap missed, a shot or dump could not be written) or --autoplay could not finish
+          2   a bad flag, value or script line (also: an empty value, a file that is not a regular
+              file or too large, a folder for --screenshot, shot or dump that cannot be made)
+          3   no display to open a window on (use --headless)
+          70  a fault of the program itself (one line on stderr)
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -91,21 +103,18 @@ public static class CommandLine
             }
             string Value()
             {
-                if (inlineValue is not null)
-                {
-                    return inlineValue.Length > 0 ? inlineValue : throw new UsageException($"{arg} needs a value");
-                }
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                if (inlineValue is null && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
                 {
                     throw new UsageException($"{arg} needs a value");
                 }
-                return args[++i];
+                var value = inlineValue ?? args[++i];
+                return value.Trim().Length > 0 ? value : throw new UsageException($"{arg} needs a value, not an empty one");
             }
             void NoValue()
             {
                 if (inlineValue is not null)
                 {
-                    throw new UsageException($"{arg} takes no value");
+                    throw new UsageException($"{Quote(arg)} takes no value");
                 }
             }
             switch (arg)
@@ -133,7 +142,7 @@ public static class CommandLine
                     var seed = Value();
                     o.Seed = int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s)
                         ? s
-                        : throw new UsageException($"--seed \"{seed}\" is not a whole number from {int.MinValue} to {int.MaxValue}");
+                        : throw new UsageException($"--seed \"{Quote(seed)}\" is not a whole number from {int.MinValue} to {int.MaxValue}");
                     break;
                 case "--prefs":
                     o.PreferencesPath = Value();
@@ -148,18 +157,29 @@ public static class CommandLine
                     var frames = Value();
                     o.Frames = long.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0
                         ? f
-                        : throw new UsageException($"--frames \"{frames}\" is not a whole number above 0");
+                        : throw new UsageException($"--frames \"{Quote(frames)}\" is not a whole number above 0");
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();
+                    break;
+                case "--ads":
+                    var ads = Value();
+                    try
+                    {
+                        o.Ads = LocalAdSettings.Load(ads);
+                    }
+                    catch (AdSettingsException e)
+                    {
+                        throw new UsageException("--ads " + e.Message);
+                    }
                     break;
                 case "--size":
                     (o.WindowWidth, o.WindowHeight) = ParseSize(Value());
                     break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
-                        ? $"unknown flag \"{arg}\" (see --help)"
-                        : $"unexpected argument \"{arg}\" (flags start with --; see --help)");
+                        ? $"unknown flag \"{Quote(arg)}\" (see --help)"
+                        : $"unexpected argument \"{Quote(arg)}\" (flags start with --; see --help)");
             }
         }
         if (o.Headless && o.ScreenshotPath is not null)
@@ -168,6 +188,9 @@ public static class CommandLine
         }
         return o;
     }
+
+    /// <summary>A value as a message may show it: short, control characters escaped.</summary>
+    public static string Quote(string value) => LogText.Short(value);
 
     private static (int Width, int Height) ParseSize(string value)
     {
@@ -179,6 +202,6 @@ public static class CommandLine
         {
             return (w, h);
         }
-        throw new UsageException($"--size \"{value}\" is not WIDTHxHEIGHT in pixels, each 100 to 16384 (e.g. 540x960)");
+        throw new UsageException($"--size \"{Quote(value)}\" is not WIDTHxHEIGHT in pixels, each 100 to 16384 (e.g. 540x960)");
     }
 }

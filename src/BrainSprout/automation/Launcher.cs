@@ -15,15 +15,25 @@ public interface IWindowBackend
     int Run(GameSession session);
 }
 
+/// <summary>The built-in player as a run drives it: one update before each frame.</summary>
+public interface IAutoplay
+{
+    void Update();
+
+    /// <summary>True once the player gave up (it logged why and asked the program to quit).</summary>
+    bool Failed { get; }
+}
+
 /// <summary>
 /// One run of the game, shared by the headless loop and the window: the runtime, the script, the
 /// autoplay, and the rules for when the run ends (quit, --frames, end of the script).
 /// </summary>
 public sealed class GameSession
 {
-    private readonly Action? _autoplay;
+    private readonly IAutoplay? _autoplay;
+    private bool _autoplayFailed;
 
-    internal GameSession(LaunchOptions options, GameRuntime runtime, ScriptRunner? script, Action? autoplay,
+    internal GameSession(LaunchOptions options, GameRuntime runtime, ScriptRunner? script, IAutoplay? autoplay,
         string programFolder, TextWriter error)
     {
         Options = options;
@@ -55,7 +65,7 @@ public sealed class GameSession
         || Script is { Finished: true }
         || (Options.Frames is { } n && Frames >= n);
 
-    public int ExitCode => Script?.Failure is null ? Launcher.ExitOk : Launcher.ExitScriptFailed;
+    public int ExitCode => Script?.Failure is null && !_autoplayFailed ? Launcher.ExitOk : Launcher.ExitScriptFailed;
 
     /// <summary>Runs the script's commands and the autoplay due before this frame; false if the script just failed.</summary>
     public bool BeforeFrame()
@@ -69,7 +79,15 @@ public sealed class GameSession
                 return false;
             }
         }
-        _autoplay?.Invoke();
+        if (_autoplay is { } player && !_autoplayFailed)
+        {
+            player.Update();
+            if (player.Failed)
+            {
+                _autoplayFailed = true;
+                Error.WriteLine("autoplay failed: the built-in player could not finish (the line before says why)");
+            }
+        }
         return true;
     }
 
@@ -103,17 +121,22 @@ public static class Launcher
     public const int ExitUsage = 2;
     public const int ExitNoWindow = 3;
 
+    /// <summary>A fault of the program itself; the last-resort handler prints one line.</summary>
+    public const int ExitFault = 70;
+
     /// <param name="buildScene">Builds the scene under the runtime's root.</param>
     /// <param name="autoplay">Makes the per-frame update of the built-in player, or null while there is none.</param>
     /// <param name="window">Makes the window backend; only called when a window is wanted.</param>
+    /// <param name="sinceStart">Milliseconds since the process started, for --report headless; none in tests.</param>
     public static int Run(
         IReadOnlyList<string> args,
         TextWriter output,
         TextWriter error,
         string programFolder,
         Action<GameRuntime> buildScene,
-        Func<GameRuntime, IRandomSource, Action>? autoplay,
-        Func<IWindowBackend>? window)
+        Func<GameRuntime, IRandomSource, IAutoplay>? autoplay,
+        Func<IWindowBackend>? window,
+        Func<double>? sinceStart = null)
     {
         LaunchOptions options;
         Script? script = null;
@@ -131,7 +154,11 @@ public static class Launcher
             }
             if (options.DataFolder is { } data && !Directory.Exists(data))
             {
-                throw new UsageException($"--data \"{data}\": no such folder");
+                throw new UsageException($"--data \"{CommandLine.Quote(data)}\": no such folder");
+            }
+            if (options.ScreenshotPath is { } shot && ScriptParser.FolderProblem(shot) is { } problem)
+            {
+                throw new UsageException($"--screenshot \"{CommandLine.Quote(shot)}\": {problem}");
             }
             if (options.Autoplay && autoplay is null)
             {
@@ -166,12 +193,14 @@ public static class Launcher
             Audio = backend?.OpenAudio(Path.Combine(programFolder, "assets", "sounds"), log) ?? NullAudio.Instance,
             AppInfo = options.DataFolder is { } dataFolder ? AppInfo.ForDataFolder(dataFolder) : AppInfo.ForProgramFolder(),
             Pictures = PictureCatalog.FromFolder(Path.Combine(programFolder, "assets", "pictures")),
-            BackgroundFetch = backend is not null,
+            // A fetch read in the background answers on whichever frame the read happens to end, so a
+            // script or autoplay run, which must repeat frame for frame, reads at once like the headless loop.
+            BackgroundFetch = backend is not null && script is null && !options.Autoplay,
         };
         var runtime = new GameRuntime(services);
         buildScene(runtime);
 
-        Action? play = null;
+        IAutoplay? play = null;
         if (options.Autoplay)
         {
             // The player draws from its own generator, so watching it does not change the game's chance.
@@ -184,13 +213,14 @@ public static class Launcher
             runner = new ScriptRunner(runtime, script, path => session!.Shot(path));
         }
         session = new GameSession(options, runtime, runner, play, programFolder, error);
-        return backend is null ? RunHeadless(session) : backend.Run(session);
+        return backend is null ? RunHeadless(session, sinceStart) : backend.Run(session);
     }
 
     /// <summary>No window and no drawing: frames of 1/60 s back to back until the run ends.</summary>
-    public static int RunHeadless(GameSession session)
+    public static int RunHeadless(GameSession session, Func<double>? sinceStart = null)
     {
         var runtime = session.Runtime;
+        var report = session.Options.Report ? new HeadlessReport(session.Error, sinceStart) : null;
         runtime.Start();
         while (!session.ShouldStop)
         {
@@ -198,9 +228,47 @@ public static class Launcher
             {
                 break;
             }
+            report?.BeginFrame();
             runtime.RunFrame(ScriptRunner.FrameSeconds);
             session.AfterFrame();
+            report?.EndFrame();
         }
+        report?.Finish(session.Frames);
         return session.ExitCode;
+    }
+}
+
+/// <summary>
+/// What --report prints without a window: when the first frame was done, and the managed bytes
+/// allocated per frame once the game has settled (the first second is warm-up).
+/// </summary>
+internal sealed class HeadlessReport(TextWriter error, Func<double>? sinceStart)
+{
+    private const long WarmupFrames = 60;
+    private long _frames;
+    private long _start;
+    private long _bytes;
+
+    public void BeginFrame() => _start = GC.GetAllocatedBytesForCurrentThread();
+
+    public void EndFrame()
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - _start;
+        if (++_frames == 1 && sinceStart is not null)
+        {
+            error.WriteLine(FormattableString.Invariant($"first frame after {sinceStart():F0} ms"));
+        }
+        if (_frames > WarmupFrames)
+        {
+            _bytes += bytes;
+        }
+    }
+
+    public void Finish(long frames)
+    {
+        var measured = Math.Max(0, _frames - WarmupFrames);
+        var perFrame = measured == 0 ? 0 : (double)_bytes / measured;
+        error.WriteLine(FormattableString.Invariant(
+            $"frames {frames} (headless); after warm-up {measured} frames: {perFrame:F1} managed bytes per frame"));
     }
 }

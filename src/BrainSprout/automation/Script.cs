@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using BrainSprout.Platform;
 
 namespace BrainSprout.Automation;
 
@@ -51,7 +52,8 @@ public sealed class ScriptException : Exception
 }
 
 /// <summary>
-/// Reads the automation script: one command a line, "#" starts a comment, blank lines are skipped.
+/// Reads the automation script: one command a line, blank lines are skipped, and "#" starts a
+/// comment at the start of a line or after a space or tab (so "shot a#b.png" keeps its name).
 /// The whole script is checked before anything runs, so a typo on the last line costs no run.
 /// </summary>
 public static class ScriptParser
@@ -59,18 +61,57 @@ public static class ScriptParser
     public const string Syntax =
         "wait SECONDS | tap X Y | tap PATH | shot FILE | dump FILE | quit";
 
+    /// <summary>The longest wait, a day of game time: more is a typo, not a plan.</summary>
+    public const double MaxWaitSeconds = 86_400;
+
     public static Script Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = SafeFile.ReadText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ScriptException($"{path}: cannot read the script ({e.Message})");
+            throw new ScriptException($"{LogText.Short(path, 200)}: cannot read the script ({e.Message})");
         }
-        return Parse(text, path);
+        var script = Parse(text, path);
+        foreach (var command in script.Commands)
+        {
+            if (command.Kind is ScriptCommandKind.Shot or ScriptCommandKind.Dump)
+            {
+                // A folder that cannot be made is found now, not after a long run.
+                if (FolderProblem(command.Argument!) is { } problem)
+                {
+                    throw new ScriptException($"{LogText.Short(path, 200)}:{command.Line}: {command.Kind.ToString().ToLowerInvariant()} {LogText.Short(command.Argument!)}: {problem}");
+                }
+            }
+        }
+        return script;
+    }
+
+    /// <summary>Why the folder of a file to be written cannot be made, or null once it exists.</summary>
+    public static string? FolderProblem(string file)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            // Writing into a FIFO or a device would wait for a reader or never end.
+            return SafeFile.KindOfTarget(file) switch
+            {
+                FileKind.Directory => "is a folder",
+                FileKind.Special => "is not a regular file (a FIFO, device or socket)",
+                _ => null,
+            };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "its folder cannot be made (" + e.Message + ")";
+        }
     }
 
     public static Script Parse(string text, string source)
@@ -80,8 +121,7 @@ public static class ScriptParser
         foreach (var rawLine in text.Split('\n'))
         {
             lineNumber++;
-            var hash = rawLine.IndexOf('#', StringComparison.Ordinal);
-            var line = (hash >= 0 ? rawLine[..hash] : rawLine).Trim();
+            var line = WithoutComment(rawLine).Trim();
             if (line.Length == 0)
             {
                 continue;
@@ -91,12 +131,26 @@ public static class ScriptParser
         return new Script(source, commands);
     }
 
+    /// <summary>The line up to a "#" that begins it or follows a space or tab.</summary>
+    private static string WithoutComment(string line)
+    {
+        for (var i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '#' && (i == 0 || line[i - 1] is ' ' or '\t'))
+            {
+                return line[..i];
+            }
+        }
+        return line;
+    }
+
     private static ScriptCommand ParseLine(string line, int number, string source)
     {
         var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         var verb = words[0];
         var args = words.AsSpan(1);
-        ScriptException Bad(string why) => new($"{source}:{number}: {why} in \"{line}\" (commands: {Syntax})");
+        ScriptException Bad(string why) => new($"{LogText.Short(source, 200)}:{number}: {why} in \"{LogText.Short(line)}\" (commands: {Syntax})");
+        static string Q(string s) => LogText.Short(s, 30);
 
         switch (verb)
         {
@@ -105,9 +159,9 @@ public static class ScriptParser
                 {
                     throw Bad("wait takes one number of seconds");
                 }
-                if (!TryNumber(args[0], out var seconds) || seconds < 0)
+                if (!TryNumber(args[0], out var seconds) || seconds < 0 || seconds > MaxWaitSeconds)
                 {
-                    throw Bad($"\"{args[0]}\" is not a number of seconds (0 or more)");
+                    throw Bad($"\"{Q(args[0])}\" is not a number of seconds from 0 to {MaxWaitSeconds.ToString(CultureInfo.InvariantCulture)}");
                 }
                 return new ScriptCommand(ScriptCommandKind.Wait, number, Seconds: seconds);
             case "tap":
@@ -149,7 +203,7 @@ public static class ScriptParser
                 }
                 return new ScriptCommand(ScriptCommandKind.Quit, number);
             default:
-                throw Bad($"unknown command \"{verb}\"");
+                throw Bad($"unknown command \"{Q(verb)}\"");
         }
     }
 

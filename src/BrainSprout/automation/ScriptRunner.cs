@@ -80,22 +80,28 @@ public sealed class ScriptRunner
                 TapPath(command);
                 break;
             case ScriptCommandKind.Shot:
-                _shot(command.Argument!);
+                WriteFile(command, _shot);
                 break;
             case ScriptCommandKind.Dump:
-                try
-                {
-                    SceneDump.Write(_runtime.Root, command.Argument!);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Fail(command, $"cannot write {command.Argument} ({e.Message})");
-                }
+                WriteFile(command, path => SceneDump.Write(_runtime.Root, path));
                 break;
             case ScriptCommandKind.Quit:
                 _runtime.RequestQuit();
                 Finished = true;
                 break;
+        }
+    }
+
+    /// <summary>A shot or dump that cannot be written fails the script alike.</summary>
+    private void WriteFile(ScriptCommand command, Action<string> write)
+    {
+        try
+        {
+            write(command.Argument!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(command, $"cannot write {LogText.Short(command.Argument!)} ({e.Message})");
         }
     }
 
@@ -118,7 +124,7 @@ public sealed class ScriptRunner
 
     private void Fail(ScriptCommand command, string why)
     {
-        Failure = $"{_script.Source}:{command.Line}: {command}: {why}";
+        Failure = $"{LogText.Short(_script.Source, 200)}:{command.Line}: {LogText.Short(command.ToString())}: {why}";
         Finished = true;
     }
 }

@@ -73,6 +73,10 @@ public static class Art
     public const string UiAd = "ui_ad";
     public const string UiDim = "ui_dim";
     public const string Icon = "icon";
+    public const string GateParent = "ui_gate_parent";
+
+    /// <summary>How many pictures the house advertisement has.</summary>
+    public const int AdScenes = 3;
 
     // How many of each numbered family there are.
     public const int PageBackgrounds = Counts.MenuTabs;
@@ -82,8 +86,8 @@ public static class Art
     public const int BalloonColours = 4;
     public const int BalloonBurstFrames = 4;
 
-    /// <summary>Block pictures "toy_0".."toy_35", one per row of toy_data.csv.</summary>
-    public const int Toys = 36;
+    /// <summary>Block pictures "toy_0".."toy_39", one per row of toy_data.csv (counts 1 to 10, four pictures each).</summary>
+    public const int Toys = 40;
 
     /// <summary>Picture ids 1..30 of the silhouette game, each drawn full and as a silhouette.</summary>
     public const int ShapeIds = 30;
@@ -98,6 +102,7 @@ public static class Art
     public const string SoundEnd = "as_end";
     public const string SoundBird = "as_bird";
     public const string SoundBall = "as_ball";
+    public const string SoundLock = "as_lock";
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -144,6 +149,9 @@ public static class Art
     /// <summary>Silhouette game picture id (1..30): the full picture, or its dark silhouette.</summary>
     public static string ShapePicture(int id, bool silhouette) => $"ui_game3_{N(id)}_{(silhouette ? "0" : "1")}";
 
+    /// <summary>Picture 0..2 of the house advertisement: rest, water, sleep.</summary>
+    public static string AdPicture(int scene) => $"ad_scene{N(scene)}";
+
     /// <summary>Every picture name above that is not numbered.</summary>
     public static IEnumerable<string> AllFixed() =>
     [
@@ -154,7 +162,7 @@ public static class Art
         MoleHole, Mole, MoleRight, MoleX, MoleTargetBoard,
         CageEmpty, CageWithBird, CageCover, CageLight,
         BlockFrame, BtnNum, BtnPic, RightMark,
-        UiLoading, UiError, UiReward, UiAd, UiDim, Icon,
+        UiLoading, UiError, UiReward, UiAd, UiDim, Icon, GateParent,
     ];
 
     /// <summary>Every picture name this class can give, numbered families included.</summary>
@@ -198,6 +206,10 @@ public static class Art
         {
             yield return HammerFrame(f);
         }
+        for (var scene = 0; scene < AdScenes; scene++)
+        {
+            yield return AdPicture(scene);
+        }
         for (var b = 1; b <= BalloonColours; b++)
         {
             yield return Balloon(b);
@@ -224,5 +236,5 @@ public static class Art
 
     /// <summary>Every sound name.</summary>
     public static IEnumerable<string> AllSounds() =>
-        [SoundBg, SoundReady, SoundHit, SoundNoHit, SoundRight, SoundWrong, SoundEnd, SoundBird, SoundBall];
+        [SoundBg, SoundReady, SoundHit, SoundNoHit, SoundRight, SoundWrong, SoundEnd, SoundBird, SoundBall, SoundLock];
 }

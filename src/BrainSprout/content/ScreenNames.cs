@@ -14,6 +14,7 @@ public static class ScreenNames
     public const string End = "ui_end";
     public const string TestEnd = "ui_test_end";
     public const string Loading = "ui_load";
+    public const string Gate = "ui_gate";
     public const string Reward = "ui_ts_video";
     public const string Ad = "ui_ad";
 
@@ -43,7 +44,7 @@ public static class ScreenNames
 
     /// <summary>Screens drawn over the menu: while one of them is shown the menu cannot be pressed.</summary>
     public static bool IsCoveringScreen(string name) =>
-        name is Ready or End or TestEnd or Loading or Reward or Ad || name.StartsWith("ui_game", StringComparison.Ordinal);
+        name is Ready or End or TestEnd or Loading or Gate or Reward or Ad || name.StartsWith("ui_game", StringComparison.Ordinal);
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -39,6 +39,24 @@ public static class UiText
     public const string Resting = "休息一下";
     public const string GoOn = "继续";
 
+    /// <summary>The mark that stays on every advertisement.</summary>
+    public const string AdMark = "广告";
+
+    /// <summary>Under the countdown of a rewarded video, for the parent.</summary>
+    public const string AdRewardHint = "看完就能解锁";
+
+    /// <summary>The lines of the house advertisement, one for each of its pictures.</summary>
+    public static readonly string[] AdMessages = ["玩一会儿，休息一下", "多喝水，身体棒", "早点睡，做个好梦"];
+
+    /// <summary>Heading of the parent gate.</summary>
+    public const string GateTitle = "请家长来帮忙";
+
+    /// <summary>Chinese number words 0..9, for the parent gate's task.</summary>
+    public static readonly string[] NumberWords = ["零", "一", "二", "三", "四", "五", "六", "七", "八", "九"];
+
+    /// <summary>The parent gate's task: "请点出 七 加 五 的答案" for 7 and 5 (each 0..9).</summary>
+    public static string GateQuestion(int a, int b) => "请点出 " + NumberWords[a] + " 加 " + NumberWords[b] + " 的答案";
+
     /// <summary>Every text above and every other text the screens show, for the font subset check.</summary>
     public static IEnumerable<string> All()
     {
@@ -66,6 +84,18 @@ public static class UiText
         yield return Unlocked;
         yield return Resting;
         yield return GoOn;
+        yield return AdMark;
+        yield return AdRewardHint;
+        foreach (var s in AdMessages)
+        {
+            yield return s;
+        }
+        yield return GateTitle;
+        yield return GateQuestion(0, 0);
+        foreach (var s in NumberWords)
+        {
+            yield return s;
+        }
         // Digits and the minus sign of every number the game shows.
         yield return "-0123456789";
     }

@@ -26,6 +26,25 @@ public sealed record AppInfo(string DataPath, PlatformKind Platform, string Data
 
     /// <summary>The folder whose files a fetch may open.</summary>
     public string DataFolder => Path.Combine(DataPath, DataFolderName);
+
+    /// <summary>The "file://" URL of the data folder, ending in "/": a file name may be appended as it is.</summary>
+    public string DataFolderUrl => FileUrl(DataFolder) + "/";
+
+    /// <summary>
+    /// The "file://" URL of a local path, each part of it escaped: a folder named "a#b", "50%", "%41",
+    /// "x?y", with spaces or in Chinese, stays that folder instead of ending the path or changing it.
+    /// </summary>
+    public static string FileUrl(string path)
+    {
+        var full = Path.GetFullPath(path).Replace(Path.DirectorySeparatorChar, '/').TrimEnd('/');
+        var parts = full.Split('/');
+        for (var i = 0; i < parts.Length; i++)
+        {
+            parts[i] = Uri.EscapeDataString(parts[i]);
+        }
+        var joined = string.Join('/', parts);
+        return "file://" + (joined.StartsWith('/') ? joined : "/" + joined);
+    }
 }
 
 /// <summary>The outcome of a fetch: the text, or why there is none.</summary>
@@ -38,8 +57,10 @@ public readonly record struct FetchResult(bool Ok, string Text, string? Error)
 
 /// <summary>
 /// Fetches packaged data files by "file://" URL. The answer always comes on a later frame, on the
-/// main thread; a missing or unreadable file, a URL outside the data folder, or a read that takes
-/// longer than the timeout (wall-clock time) gives an error result. It never throws into the game.
+/// main thread; a missing or unreadable file, a URL outside the data folder (also through a symbolic
+/// link: the real path counts), anything but a regular file (a FIFO is refused, never waited on), a
+/// file over <see cref="SafeFile.TextLimit"/>, or a read that takes longer than the timeout
+/// (wall-clock time) gives an error result. It never throws into the game.
 /// </summary>
 public sealed class DataFileFetcher
 {
@@ -55,7 +76,7 @@ public sealed class DataFileFetcher
         _root = Path.GetFullPath(dataFolder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
         _background = background;
         Timeout = timeout ?? TimeSpan.FromSeconds(5);
-        _read = read ?? ((path, token) => File.ReadAllTextAsync(path, token));
+        _read = read ?? ((path, _) => Task.FromResult(SafeFile.ReadText(path)));
     }
 
     public TimeSpan Timeout { get; }
@@ -104,6 +125,7 @@ public sealed class DataFileFetcher
     private static string Describe(Exception e) => e switch
     {
         FileNotFoundException or DirectoryNotFoundException => "file not found",
+        FileRefusedException => e.Message,
         UnauthorizedAccessException => "not readable",
         OperationCanceledException => "cancelled",
         _ => e.Message,
@@ -122,6 +144,13 @@ public sealed class DataFileFetcher
         if (!full.StartsWith(_root, StringComparison.Ordinal))
         {
             error = $"{url}: outside the data folder {_root}";
+            return null;
+        }
+        // A link inside the folder may lead out of it; what counts is where the file really is.
+        var realRoot = SafeFile.RealPath(_root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        if (!SafeFile.RealPath(full).StartsWith(realRoot, StringComparison.Ordinal))
+        {
+            error = $"{url}: leads outside the data folder {_root}";
             return null;
         }
         Debug.Assert(full.Length > _root.Length || full == _root);

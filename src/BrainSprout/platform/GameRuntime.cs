@@ -689,9 +689,12 @@ public sealed class GameRuntime
         {
             return;
         }
-        foreach (var c in node.Components)
+        // Indexed: a foreach over the read-only lists would box an enumerator for every object of the
+        // scene, at every change of its structure (a burst effect copied or removed, for one).
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case Behaviour b:
                     _behaviours.Add(b);
@@ -704,9 +707,10 @@ public sealed class GameRuntime
                     break;
             }
         }
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child);
+            Collect(children[i]);
         }
     }
 

@@ -118,6 +118,18 @@ public sealed class SceneObject
         oldRuntime?.OnStructureChanged();
     }
 
+    /// <summary>Draws the object over its siblings (and lets it take presses before them): last among its parent's children.</summary>
+    public void BringToFront()
+    {
+        if (Parent is not { } parent || parent._children[^1] == this)
+        {
+            return;
+        }
+        parent._children.Remove(this);
+        parent._children.Add(this);
+        Runtime?.OnStructureChanged();
+    }
+
     public T Add<T>(T component) where T : Component
     {
         if (component.Owner is not null)

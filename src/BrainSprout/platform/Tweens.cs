@@ -8,10 +8,14 @@ public enum Ease
     OutQuad,
 }
 
-/// <summary>A running tween. Configure it right after it is made: repetition, easing, completion.</summary>
+/// <summary>
+/// A running tween. Configure it right after it is made: repetition, easing, completion. Do not keep
+/// it: once it has ended the same object serves a later tween, so that games which start tweens all
+/// the time (moves, pulses, fades) allocate nothing in play.
+/// </summary>
 public sealed class Tween
 {
-    private readonly Action<Tween, float> _apply;
+    private Action<Tween, float> _apply;
     private Action? _onComplete;
 
     internal Tween(object target, float duration, Action<Tween, float> apply)
@@ -21,9 +25,9 @@ public sealed class Tween
         _apply = apply;
     }
 
-    public object Target { get; }
+    public object Target { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public Ease Ease { get; private set; } = Ease.OutQuad;
 
@@ -38,13 +42,30 @@ public sealed class Tween
 
     internal double Elapsed { get; set; }
 
-    internal Vector2 FromVector { get; init; }
+    internal Vector2 FromVector { get; set; }
 
-    internal Vector2 ToVector { get; init; }
+    internal Vector2 ToVector { get; set; }
 
-    internal float FromValue { get; init; }
+    internal float FromValue { get; set; }
 
-    internal float ToValue { get; init; }
+    internal float ToValue { get; set; }
+
+    /// <summary>Makes an ended tween a new one, as the constructor would.</summary>
+    internal void Reuse(object target, float duration, Action<Tween, float> apply)
+    {
+        Target = target;
+        Duration = Math.Max(0f, duration);
+        _apply = apply;
+        _onComplete = null;
+        Ease = Ease.OutQuad;
+        Loops = 0;
+        IsAlive = true;
+        Elapsed = 0;
+        FromVector = default;
+        ToVector = default;
+        FromValue = 0;
+        ToValue = 0;
+    }
 
     public Tween SetLoops(int loops)
     {
@@ -117,20 +138,40 @@ public sealed class Tweens
 
     private readonly List<Tween> _running = [];
     private readonly List<Tween> _completed = [];
+    private readonly Stack<Tween> _ended = new();
 
     public int RunningCount => _running.Count;
 
-    public Tween Move(SceneObject target, Vector2 to, float duration) =>
-        Add(new Tween(target, duration, s_move) { FromVector = target.LocalPosition, ToVector = to });
+    /// <summary>
+    /// Makes room for <paramref name="count"/> tweens at once, so that a scene which knows how many
+    /// it may run together allocates nothing when it starts them during play.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _running.EnsureCapacity(count);
+        _completed.EnsureCapacity(count);
+        _ended.EnsureCapacity(count);
+        while (_running.Count + _ended.Count < count)
+        {
+            var spare = new Tween(this, 0, s_scale);
+            spare.Kill();
+            _ended.Push(spare);
+        }
+    }
 
-    public Tween Scale(SceneObject target, float to, float duration) =>
-        Add(new Tween(target, duration, s_scale) { FromValue = target.Scale, ToValue = to });
+    public Tween Move(SceneObject target, Vector2 to, float duration)
+    {
+        var t = Make(target, duration, s_move);
+        t.FromVector = target.LocalPosition;
+        t.ToVector = to;
+        return t;
+    }
 
-    public Tween Fade(Image target, float toAlpha, float duration) =>
-        Add(new Tween(target, duration, s_fade) { FromValue = target.Alpha, ToValue = toAlpha });
+    public Tween Scale(SceneObject target, float to, float duration) => Make(target, duration, s_scale, target.Scale, to);
 
-    public Tween Fade(Label target, float toAlpha, float duration) =>
-        Add(new Tween(target, duration, s_fadeLabel) { FromValue = target.Color.Alpha, ToValue = toAlpha });
+    public Tween Fade(Image target, float toAlpha, float duration) => Make(target, duration, s_fade, target.Alpha, toAlpha);
+
+    public Tween Fade(Label target, float toAlpha, float duration) => Make(target, duration, s_fadeLabel, target.Color.Alpha, toAlpha);
 
     /// <summary>
     /// Stops every tween of the target where it stands, without completing it. A scene object's
@@ -162,8 +203,20 @@ public sealed class Tweens
         return false;
     }
 
-    private Tween Add(Tween tween)
+    private Tween Make(object target, float duration, Action<Tween, float> apply, float from = 0, float to = 0)
     {
+        Tween tween;
+        if (_ended.TryPop(out var ended))
+        {
+            ended.Reuse(target, duration, apply);
+            tween = ended;
+        }
+        else
+        {
+            tween = new Tween(target, duration, apply);
+        }
+        tween.FromValue = from;
+        tween.ToValue = to;
         _running.Add(tween);
         return tween;
     }
@@ -201,12 +254,26 @@ public sealed class Tweens
                 _completed.Add(t);
             }
         }
-        _running.RemoveAll(static t => !t.IsAlive);
         foreach (var t in _completed)
         {
             t.Complete();
         }
         _completed.Clear();
+        // Only now are the ended tweens free for reuse: a completion action above may start new ones.
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var t = _running[i];
+            if (t.IsAlive)
+            {
+                _running[kept++] = t;
+            }
+            else
+            {
+                _ended.Push(t);
+            }
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
         return changed;
     }
 }

@@ -6,7 +6,7 @@ namespace BrainSprout.Scene;
 
 /// <summary>
 /// One mini-game as the whole program sees it: how to make its controller, how to fill its play
-/// area, and the player the autoplay bot uses for it (none yet: the bot skips the game).
+/// area, and the player the autoplay bot uses for it (none yet: the bot watches the game run out its clock).
 /// </summary>
 public sealed class GameEntry
 {
@@ -49,9 +49,9 @@ public static class GameList
     public static readonly IReadOnlyList<GameEntry> All =
     [
         GameEntry.Of<UI_Game1>(Game1Scene.Build, () => new MolePlayer()),
-        GameEntry.Of<UI_Game2>(Game2Scene.Build, null),
-        GameEntry.Of<UI_Game3>(Game3Scene.Build, null),
-        GameEntry.Of<UI_Game4>(Game4Scene.Build, null),
+        GameEntry.Of<UI_Game2>(Game2Scene.Build, () => new BirdCagePlayer()),
+        GameEntry.Of<UI_Game3>(Game3Scene.Build, () => new BlockCountPlayer()),
+        GameEntry.Of<UI_Game4>(Game4Scene.Build, () => new BalloonPlayer()),
         GameEntry.Of<UI_Game5>(Game5Scene.Build, null),
     ];
 }

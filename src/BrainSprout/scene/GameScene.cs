@@ -7,7 +7,8 @@ namespace BrainSprout.Scene;
 /// <summary>
 /// Builds the whole game under the runtime's root, in draw order from bottom to top: the controller
 /// with its sound sources, the main menu, the ready screen, the five game screens, the result screen,
-/// the test summary, the loading overlay, the reward overlay and the ad overlay.
+/// the test summary, the loading overlay, the parent gate, the reward overlay and the ad overlay.
+/// Without a network of its own the game uses the local one with its default settings.
 /// </summary>
 public static class GameScene
 {
@@ -20,9 +21,13 @@ public static class GameScene
         var root = runtime.Root;
         var appObject = root.Add(new SceneObject(ScreenNames.AppObject));
         var app = appObject.Add(new App());
-        if (adNetwork is not null)
+        var network = adNetwork ?? new LocalAdNetwork(LocalAdSettings.Default);
+        app.ad_network = network;
+        var local = network as LocalAdNetwork;
+        if (local is not null)
         {
-            app.ad_network = adNetwork;
+            // The local network counts its delays and runs its videos on the fixed steps of this object, always shown.
+            appObject.Add(local);
         }
         var sources = new AudioSource[SoundNames.Length];
         for (var i = 0; i < SoundNames.Length; i++)
@@ -40,6 +45,7 @@ public static class GameScene
         app.as_end = sources[6];
         app.as_bird = sources[7];
         app.as_ball = sources[8];
+        app.as_lock = appObject.Add(new SceneObject(Art.SoundLock)).Add(new AudioSource(Art.SoundLock));
 
         app.ui_main = MenuScene.Build(root, app);
         app.ui_ready = ReadyScene.Build(root);
@@ -50,8 +56,9 @@ public static class GameScene
         app.ui_end = EndScene.Build(root);
         app.ui_test_end = TestEndScene.Build(root);
         app.ui_load = LoadScene.Build(root);
+        app.ui_gate = GateScene.Build(root);
         app.ui_ts_video = RewardScene.Build(root, app);
-        AdScene.Build(root);
+        AdScene.Build(root, local);
         return app;
     }
 }

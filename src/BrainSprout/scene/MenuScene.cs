@@ -1,3 +1,4 @@
+using BrainSprout.Ads;
 using BrainSprout.Content;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
@@ -26,6 +27,8 @@ internal static class MenuScene
         var test = menu.main_layer[0];
         // The locked picture carries its own lock and "watch to unlock" badge.
         menu.btn_test_game0 = ScreenKit.PictureButton(test, "btn_test_game0", Art.MenuTestLocked, 440, 440, 0, 120, app.makeTest).Owner;
+        // A press on the locked test shakes the whole button, whose picture carries the padlock.
+        menu.btn_test_game0.Add(new LockWiggle(6f));
         menu.btn_test_game1 = ScreenKit.PictureButton(test, "btn_test_game1", Art.MenuTestUnlocked, 440, 440, 0, 120, app.makeTest).Owner;
         menu.txt_test_num = ScreenKit.Text(test, "txt_test_num", UiText.TestLabelPlaceholder, 96, 0, -220);
 
@@ -39,6 +42,7 @@ internal static class MenuScene
             var button = ScreenKit.PictureButton(games, "btn_game" + i, Art.MenuGame(i + 1), 300, 240, x, y, menu.btnGame, i);
             var mark = ScreenKit.Picture(button.Owner, "img_lock", Art.MenuLock, 96, 96, 100, 70);
             ScreenKit.Picture(mark, "img_video", Art.MenuVideo, 64, 64, 0, -80);
+            mark.Add(new LockWiggle(18f));
             menu.btn_game[i] = button;
         }
 

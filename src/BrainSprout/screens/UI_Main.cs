@@ -1,3 +1,4 @@
+using BrainSprout.Ads;
 using BrainSprout.Content;
 using BrainSprout.Platform;
 
@@ -117,6 +118,25 @@ public sealed class UI_Main : Behaviour
         App.game_open[App.video_open_index] = 1;
         Runtime.Preferences.SetInt(PreferenceKeys.GameOpen(App.video_open_index), 1);
         dealUI_ex();
+    }
+
+    /// <summary>
+    /// The answer to a press on a locked control, at once: the padlock of the card (reward kind 1, the
+    /// game in <c>video_open_index</c>) or the locked test button (kind 0) wiggles, with a soft sound;
+    /// <paramref name="then"/> runs when it has settled.
+    /// </summary>
+    public void dealLockPress(int index, Action? then)
+    {
+        var locked = index == 0 ? btn_test_game0 : btn_game[App.video_open_index].Owner.FindRequired("img_lock");
+        App.share.PlaySound(App.share.as_lock);
+        if (locked.Get<LockWiggle>() is { } wiggle)
+        {
+            wiggle.Play(then);
+        }
+        else
+        {
+            then?.Invoke();
+        }
     }
 
     public void btnMy(int index)

@@ -93,7 +93,7 @@ public sealed class LoadingTests
         { "game1.csv", Table("a,b,c,d,e,f,g,h,i,j,k", "0,1,2,1.0,1.5,1,0,2.5,3.0", 6), "row 0, column 9" },
         { "game2.csv", Table("a,b,c,d,e,f,g", "0,10,0,4,1,2,3", 6), "row 0, column 3" },
         { "game2.csv", Table("a,b,c,d,e,f,g", "0,10,0,3,4,2,3", 6), "row 0, column 4" },
-        { "game3.csv", Table("a,b,c,d,e", "0,10,0,30,40", 6), "toy_data.csv cannot start the game: row 36, column 0" },
+        { "game3.csv", Table("a,b,c,d,e", "0,10,0,30,45", 6), "toy_data.csv cannot start the game: row 40, column 0" },
         { "toy_data.csv", Table("a,b,c,d", "0,toy_0,2,1|3|4", 36), "toy_data.csv cannot start the game: row 0, column 3" },
         { "game4.csv", Table("a,b,c,d,e,f,g", "0,10,0,2,11,1,20", 6), "row 0, column 4" },
         { "game4.csv", Table("a,b,c,d,e,f,g", "0,10,0,2,5,1,4", 6), "row 0, column 6" },
@@ -111,6 +111,8 @@ public sealed class LoadingTests
         { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,3,1,100,0,0,0,2400,0.5,1,31", 6), "row 0, column 12: picture id 31 has no picture \"ui_game3_31_1\"" },
         { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,3,1,100,0,0,0,2400,0.5,0,10", 6), "row 0, column 11: picture id 0" },
         { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,3,1,100,0,0,0,2400,0.5,-2147483648,2147483647", 6), "row 0, column 11: picture id -2147483648" },
+        // A cell of junk with terminal control bytes: the log quotes a short, escaped part of it.
+        { "game1.csv", Table("a,b,c,d,e,f,g,h,i,j,k", "0,1,2,1.0,\u001b[2J" + new string('x', 20_000) + ",1,0,2.5,3.0,10,0", 6), "row 0, column 4" },
     };
 
     [Theory]
@@ -149,6 +151,8 @@ public sealed class LoadingTests
         var line = Assert.Single(game.Log.Lines, l => l.StartsWith("data file ", StringComparison.Ordinal));
         Assert.Contains(named, line);
         Assert.Contains(file, line);
+        Assert.DoesNotContain(line, char.IsControl);
+        Assert.True(line.Length < 400, line);
         h.Frames(120);
         Assert.True(h.IsShown("ui_load"));
 

@@ -93,4 +93,24 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Contains(File.ReadAllLines(PathOf("log.txt")), l => l.Contains("game1.csv") && l.Contains("row 2") && l.Contains("column 2"));
         Assert.False(File.Exists(PathOf("prefs.json")));
     }
+
+    [Theory]
+    [InlineData("a#b")]
+    [InlineData("why?")]
+    [InlineData("100% %41")]
+    [InlineData("程序 数据")]
+    public void A_data_folder_with_any_characters_in_its_name_starts_the_game(string name)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(PathOf(name), "data")).FullName;
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "data"), "*.csv"))
+        {
+            File.Copy(file, Path.Combine(data, Path.GetFileName(file)));
+        }
+
+        Assert.Equal(Launcher.ExitOk, Run(ToTheGame, "--data", data));
+
+        var game = Shown("game.json");
+        Assert.Contains("ui_game1/time_ready", game);
+        Assert.DoesNotContain("ui_load/img_error", game);
+    }
 }

@@ -59,6 +59,28 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void Stored_values_the_game_never_writes_read_as_absent_so_the_menu_and_the_test_agree()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("is_sound", 7);
+        prefs.SetInt("game_open1", 2);
+        prefs.SetInt("game_open2", -1);
+        prefs.SetInt("game_best_num3", -2);
+        prefs.SetInt("game_best_num4", 40);
+        prefs.SetInt("game_test_open", 2);
+
+        var h = new TestGame(preferences: prefs).Harness;
+
+        Assert.Equal(1, App.is_sound);
+        Assert.Equal([1, 0, 0, 0, 0], App.game_open);
+        Assert.Equal([-1, -1, -1, -1, 40], App.game_best_num);
+        Assert.Equal(0, App.game_test_open);
+        // The menu shows the test locked, as the test start treats it.
+        Assert.True(h.IsShown("ui_main/page0/btn_test_game0"));
+        Assert.False(h.IsShown("ui_main/page0/btn_test_game1"));
+    }
+
+    [Fact]
     public void Sound_off_in_the_store_starts_no_music()
     {
         var prefs = new MemoryPreferences();

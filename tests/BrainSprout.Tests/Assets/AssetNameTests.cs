@@ -28,7 +28,7 @@ public sealed class AssetNameTests
             [Art.CageEmpty] = (120, 140), [Art.CageWithBird] = (120, 140), [Art.CageCover] = (124, 144), [Art.CageLight] = (150, 170),
             [Art.BlockFrame] = (460, 460), [Art.BtnNum] = (180, 180), [Art.BtnPic] = (160, 160), [Art.RightMark] = (70, 70),
             [Art.UiLoading] = (420, 300), [Art.UiError] = (420, 300), [Art.UiReward] = (560, 640), [Art.UiAd] = (640, 1000),
-            [Art.UiDim] = (16, 16), [Art.Icon] = (256, 256),
+            [Art.UiDim] = (16, 16), [Art.Icon] = (256, 256), [Art.GateParent] = (200, 200),
         };
         // A fixed name without a size here is a new picture that this table must learn about.
         Assert.DoesNotContain(Art.AllFixed(), n => !fixedSizes.ContainsKey(n));
@@ -70,6 +70,10 @@ public sealed class AssetNameTests
         for (var f = 0; f < Art.HammerFrames; f++)
         {
             list.Add((Art.HammerFrame(f), 220, 220));
+        }
+        for (var scene = 0; scene < Art.AdScenes; scene++)
+        {
+            list.Add((Art.AdPicture(scene), 420, 420));
         }
         for (var b = 1; b <= Art.BalloonColours; b++)
         {

@@ -21,7 +21,7 @@ public sealed class LauncherTests : IDisposable
         return path;
     }
 
-    private int Run(string[] args, Func<GameRuntime, IRandomSource, Action>? autoplay = null, Func<IWindowBackend>? window = null, Action<GameRuntime>? scene = null)
+    private int Run(string[] args, Func<GameRuntime, IRandomSource, IAutoplay>? autoplay = null, Func<IWindowBackend>? window = null, Action<GameRuntime>? scene = null)
     {
         string[] all = [.. args, "--log", Path.Combine(_dir.FullName, "log.txt")];
         return Launcher.Run(all, _out, _error, AppContext.BaseDirectory, scene ?? (r => PlaceholderScene.Build(r)), autoplay, window);
@@ -97,13 +97,13 @@ public sealed class LauncherTests : IDisposable
         var code = Run(["--headless", "--autoplay", "--seed", "5"], autoplay: (r, random) =>
         {
             (runtime, given) = (r, random);
-            return () =>
+            return new Player(() =>
             {
                 if (++updates == 30)
                 {
                     r.RequestQuit();
                 }
-            };
+            });
         });
 
         Assert.Equal(Launcher.ExitOk, code);
@@ -150,7 +150,128 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(["a.png"], window.Shots);
         Assert.Equal("1", window.CounterText);
         Assert.IsType<JsonFilePreferences>(window.Preferences);
-        Assert.True(window.BackgroundFetch);
+        // A scripted run reads its data files at once, as headless, so that it repeats frame for frame.
+        Assert.False(window.BackgroundFetch);
+    }
+
+    [Theory]
+    [InlineData("--prefs", "")]
+    [InlineData("--log", "")]
+    [InlineData("--script", "")]
+    [InlineData("--data", " ")]
+    [InlineData("--screenshot=", null)]
+    [InlineData("--prefs=", null)]
+    public void An_empty_value_is_a_bad_value(string flag, string? value)
+    {
+        string[] args = value is null ? ["--headless", flag] : ["--headless", flag, value];
+
+        Assert.Equal(Launcher.ExitUsage, Run(args));
+        Assert.Contains("needs a value", _error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Files_that_cannot_be_scripts_and_folders_that_cannot_be_made_are_bad_values_found_at_once()
+    {
+        var blocker = File("blocker", "a file where a folder should be");
+        var fifo = Path.Combine(_dir.FullName, "fifo.script");
+        var cases = new List<(string[] Args, string Message)>
+        {
+            (["--headless", "--script", "/dev/zero"], "not a regular file"),
+            (["--headless", "--script", _dir.FullName], "a folder"),
+            (["--headless", "--script", File("shot.script", $"wait 1\nshot {blocker}/a.png\n")], "shot.script:2: shot"),
+            (["--headless", "--script", File("dump.script", $"dump {blocker}/sub/d.json\n")], "dump.script:1: dump"),
+            (["--headless", "--script", File("wait.script", "wait 1e15\n")], "wait.script:1:"),
+            (["--screenshot", Path.Combine(blocker, "x.png")], "--screenshot"),
+            (["--screenshot", "/dev/null"], "not a regular file"),
+            (["--headless", "--script", File("null.script", "dump /dev/full\n")], "null.script:1: dump /dev/full: is not a regular file"),
+        };
+        if (Platform.PreferencesTests.MakeFifo(fifo))
+        {
+            cases.Add((["--headless", "--script", fifo], "not a regular file"));
+        }
+        foreach (var (args, message) in cases)
+        {
+            _error.GetStringBuilder().Clear();
+            var window = new FakeWindow();
+
+            Assert.Equal(Launcher.ExitUsage, Run(args, window: () => window));
+            Assert.Contains(message, _error.ToString(), StringComparison.Ordinal);
+            Assert.Null(window.Preferences);
+        }
+    }
+
+    [Fact]
+    public void A_bad_line_is_quoted_short_and_without_control_bytes()
+    {
+        var script = File("evil.script", "wait 0.1\nleap \u001b]0;owned\u0007\u001b[2J" + new string('x', 5000) + "\n");
+
+        Assert.Equal(Launcher.ExitUsage, Run(["--headless", "--script", script]));
+
+        var message = _error.ToString().TrimEnd();
+        Assert.Contains("evil.script:2", message, StringComparison.Ordinal);
+        Assert.DoesNotContain(message, char.IsControl);
+        Assert.True(message.Length < 400, message);
+    }
+
+    [Fact]
+    public void A_file_name_keeps_its_hash_and_a_shot_that_fails_fails_the_script_like_a_dump()
+    {
+        var script = File("hash.script", "# a comment line\nshot a#b.png # the rest is a comment\nshot c.png\n");
+        var window = new FakeWindow();
+
+        Assert.Equal(Launcher.ExitOk, Run(["--script", script], window: () => window));
+        Assert.Equal(["a#b.png", "c.png"], window.Shots);
+
+        var failing = new FakeWindow { FailShots = true };
+        Assert.Equal(Launcher.ExitScriptFailed, Run(["--script", script], window: () => failing));
+        Assert.Contains("hash.script:2: shot a#b.png: cannot write", _error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_autoplay_that_gives_up_exits_1_with_a_line()
+    {
+        var code = Run(["--headless", "--autoplay"], autoplay: (r, _) => new Player(() => r.RequestQuit(), failed: true));
+
+        Assert.Equal(Launcher.ExitScriptFailed, code);
+        Assert.Contains("autoplay failed", _error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_real_player_with_a_missing_table_exits_1_at_once()
+    {
+        var empty = _dir.CreateSubdirectory("no-tables").FullName;
+        App.ResetClassState();
+
+        var code = Run(["--headless", "--autoplay", "--seed", "1", "--data", empty, "--frames", "3000"],
+            autoplay: (r, random) => new AutoplayBot(r, random), scene: r => GameScene.Build(r));
+
+        Assert.Equal(Launcher.ExitScriptFailed, code);
+        Assert.Contains("ui_game1 could not start", System.IO.File.ReadAllText(Path.Combine(_dir.FullName, "log.txt")), StringComparison.Ordinal);
+        Assert.Contains("autoplay failed", _error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Report_works_headless_and_help_lists_every_exit_code()
+    {
+        Assert.Equal(Launcher.ExitOk, Run(["--headless", "--frames", "90", "--report"]));
+        Assert.Contains("frames 90 (headless); after warm-up 30 frames", _error.ToString(), StringComparison.Ordinal);
+
+        Assert.Equal(Launcher.ExitOk, Run(["--help"]));
+        foreach (var code in new[] { Launcher.ExitOk, Launcher.ExitScriptFailed, Launcher.ExitUsage, Launcher.ExitNoWindow, Launcher.ExitFault })
+        {
+            Assert.Matches(FormattableString.Invariant($@"(?m)^\s+{code}\s+\w"), _out.ToString());
+        }
+    }
+
+    private sealed class Player(Action update, bool failed = false) : IAutoplay
+    {
+        public bool Failed { get; private set; }
+
+        public void Update()
+        {
+            update();
+            Failed = failed;
+        }
     }
 
     private sealed class FrameCounter(Action onStep) : Behaviour
@@ -184,13 +305,22 @@ public sealed class LauncherTests : IDisposable
 
         public bool BackgroundFetch { get; private set; }
 
+        public bool FailShots { get; init; }
+
         public string? WhyNoWindow() => null;
 
         public IAudio OpenAudio(string soundsFolder, ILog log) => new RecordingAudio();
 
         public int Run(GameSession session)
         {
-            session.ShotWriter = Shots.Add;
+            session.ShotWriter = path =>
+            {
+                if (FailShots)
+                {
+                    throw new IOException("disk full");
+                }
+                Shots.Add(path);
+            };
             Preferences = session.Runtime.Preferences;
             BackgroundFetch = session.Runtime.Services.BackgroundFetch;
             var code = Launcher.RunHeadless(session);

@@ -10,10 +10,15 @@ public sealed class AutoplayTests
 {
     private const int MaxFrames = 20_000;
 
-    private static AutoplayBot Run(TestGame game, int seed)
+    /// <summary>The bot on the mole game alone (the others unset), or on every game.</summary>
+    private static AutoplayBot Run(TestGame game, int seed, bool everyGame = false, int maxFrames = MaxFrames)
     {
         var bot = new AutoplayBot(game.Runtime, new SeededRandom(seed));
-        for (var frame = 0; frame < MaxFrames && !game.Runtime.QuitRequested; frame++)
+        for (var i = 1; i < 5 && !everyGame; i++)
+        {
+            bot.SetPlayer(i, null);
+        }
+        for (var frame = 0; frame < maxFrames && !game.Runtime.QuitRequested; frame++)
         {
             bot.Update();
             game.Runtime.RunFrame(game.Runtime.FixedStep);
@@ -51,6 +56,19 @@ public sealed class AutoplayTests
         Assert.Equal(total, rows);
         Assert.True(total > 0);
         Assert.Equal(total, game.Stored["game_best_num0"]);
+    }
+
+    [Fact]
+    public void From_an_empty_store_the_bot_unlocks_every_game_through_the_gate_and_the_video_and_plays_all_five()
+    {
+        var game = new TestGame(7, adNetwork: new BrainSprout.Ads.LocalAdNetwork(BrainSprout.Ads.LocalAdSettings.Default));
+        var bot = Run(game, 7, everyGame: true, maxFrames: 120_000);
+
+        Assert.False(bot.Failed, string.Join("\n", game.Log.Lines));
+        Assert.Equal(5, bot.GamesPlayed);
+        Assert.Equal(4, bot.GamesUnlocked);
+        Assert.Equal([1, 1, 1, 1], Enumerable.Range(1, 4).Select(i => game.Stored["game_open" + i]));
+        Assert.Equal(5, Enumerable.Range(0, 5).Count(i => game.Stored.ContainsKey("game_best_num" + i)));
     }
 
     [Fact]

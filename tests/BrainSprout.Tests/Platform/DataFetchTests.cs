@@ -140,4 +140,67 @@ public sealed class DataFetchTests : IDisposable
         fetcher.Fetch(Url("levels.csv"), r => answer = r);
         Assert.Equal(FetchResult.Success("a,b\r\n1,2"), Await(_runtime, () => answer));
     }
+
+    [Theory]
+    [InlineData("a#b")]
+    [InlineData("what?")]
+    [InlineData("50%")]
+    [InlineData("%41")]
+    [InlineData("two words")]
+    [InlineData("数据 文件")]
+    [InlineData("#?%41 混合%2F")]
+    public void Data_folders_with_any_characters_in_their_names_are_read(string name)
+    {
+        var data = Path.Combine(_top, name, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "game1.csv"), "x,y");
+        var info = AppInfo.ForDataFolder(data);
+        var runtime = new GameRuntime(HeadlessPlatform.Services(appInfo: info));
+        runtime.Start();
+        FetchResult? answer = null;
+
+        runtime.Fetcher.Fetch(info.DataFolderUrl + "game1.csv", r => answer = r);
+        runtime.RunFrame(1.0 / 60);
+
+        Assert.Equal(FetchResult.Success("x,y"), answer);
+    }
+
+    [Fact]
+    public void Links_that_lead_out_fifos_and_huge_files_are_refused_at_once()
+    {
+        File.CreateSymbolicLink(Path.Combine(_data, "link.csv"), Path.Combine(_top, "secret.csv"));
+        Directory.CreateSymbolicLink(Path.Combine(_data, "up"), _top);
+        using (var huge = File.Create(Path.Combine(_data, "huge.csv")))
+        {
+            huge.SetLength(SafeFile.TextLimit + 1);
+        }
+        var cases = new List<(string File, string Reason)>
+        {
+            ("link.csv", "outside"),
+            ("up/secret.csv", "outside"),
+            ("huge.csv", "allowed"),
+        };
+        if (PreferencesTests.MakeFifo(Path.Combine(_data, "fifo.csv")))
+        {
+            cases.Add(("fifo.csv", "not a regular file"));
+        }
+        // A link that stays inside the folder is fine.
+        File.CreateSymbolicLink(Path.Combine(_data, "inside.csv"), Path.Combine(_data, "levels.csv"));
+        FetchResult? inside = null;
+        _runtime.Fetcher.Fetch(Url("inside.csv"), r => inside = r);
+
+        var answers = new Dictionary<string, FetchResult>();
+        foreach (var (file, _) in cases)
+        {
+            _runtime.Fetcher.Fetch(Url(file), r => answers[file] = r);
+        }
+        _runtime.RunFrame(1.0 / 60);
+
+        Assert.Equal(FetchResult.Success("a,b\r\n1,2"), inside);
+        foreach (var (file, reason) in cases)
+        {
+            Assert.False(answers[file].Ok, file);
+            Assert.Contains(reason, answers[file].Error, StringComparison.Ordinal);
+        }
+    }
 }

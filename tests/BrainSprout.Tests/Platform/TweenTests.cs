@@ -136,4 +136,30 @@ public sealed class TweenTests
         Assert.Equal(0, completed);
         Assert.Equal(0, _runtime.Tweens.RunningCount);
     }
+
+    [Fact]
+    public void Ended_tweens_serve_later_ones_only_after_every_completion_of_their_frame_ran()
+    {
+        var other = _runtime.Root.Child("other");
+        var log = new List<string>();
+        // Both end in the same frame; the first one's completion starts new tweens before the second's runs.
+        _runtime.Tweens.Move(_mole, new Vector2(100, 0), 0.25f).OnComplete(() =>
+        {
+            log.Add("first");
+            _runtime.Tweens.Scale(other, 2f, 0.25f).SetEase(Ease.Linear).OnComplete(() => log.Add("grown"));
+            _runtime.Tweens.Move(_mole, Vector2.Zero, 0.25f).OnComplete(() => log.Add("back"));
+        });
+        _runtime.Tweens.Move(other, new Vector2(0, 50), 0.25f).OnComplete(() => log.Add("second"));
+
+        Run(15);
+        Assert.Equal(["first", "second"], log);
+        Run(8);
+        Assert.Equal(1f + (8f / 15), other.Scale, 0.01f);
+        Run(7);
+        Assert.Equal(["first", "second", "grown", "back"], log);
+        Assert.Equal(Vector2.Zero, _mole.LocalPosition);
+        Assert.Equal(2f, other.Scale);
+
+        Assert.Equal(0, _runtime.Tweens.RunningCount);
+    }
 }

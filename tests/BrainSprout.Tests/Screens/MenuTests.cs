@@ -1,5 +1,6 @@
 using BrainSprout.Ads;
 using BrainSprout.Platform;
+using BrainSprout.Tests.AdTests;
 using BrainSprout.Tests.AppTests;
 using BrainSprout.Tests.Support;
 
@@ -51,11 +52,12 @@ public sealed class MenuTests
         var ads = (SilentAdNetwork)game.Ads;
         game.App.OnAdLoaded("Rewarded_Android");
         h.Press("ui_main/tab1");
-        // The test unlock asked first, then a game: the last request decides the reward.
+        // The test unlock asked first (and the gate left), then a game: the last request decides the reward.
         h.Press("ui_main/tab0");
-        h.Press("ui_main/page0/btn_test_game0");
-        h.Press("ui_main/tab1");
-        h.Press("ui_main/page1/btn_game2");
+        AdFlowTests.Ask(game, -1);
+        h.PressAfterSettling("ui_gate/btn_cancel");
+        AdFlowTests.Ask(game, 2);
+        Gate.Answer(h, right: true);
         Assert.Equal("show Rewarded_Android", ads.Requests[^1]);
 
         game.App.OnAdShowComplete("Rewarded_Android", AdShowCompletion.Completed);
@@ -99,7 +101,7 @@ public sealed class MenuTests
         h.Press("ui_main/page0/btn_test_game0");
         game.App.OnAdShowComplete("Rewarded_Android", AdShowCompletion.Completed);
 
-        h.PressAfterSettling("ui_ts_video/btn_ok");
+        h.PressAfterSettling("ui_ts_video/btn_close");
 
         Assert.Equal(1, game.Stored["game_test_open"]);
         Assert.True(h.IsShown("ui_main/page0/btn_test_game1"));
@@ -113,12 +115,12 @@ public sealed class MenuTests
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("game_best_num1", 0);
-        prefs.SetInt("game_best_num4", -7);
+        prefs.SetInt("game_best_num4", 7);
         var game = new TestGame(preferences: prefs);
         var h = game.Harness;
 
         h.Press("ui_main/tab2");
-        Assert.Equal(["--", "0", "--", "--", "-7"], Enumerable.Range(0, 5).Select(i => h.Text($"ui_main/page2/img_count{i}/txt_num")));
+        Assert.Equal(["--", "0", "--", "--", "7"], Enumerable.Range(0, 5).Select(i => h.Text($"ui_main/page2/img_count{i}/txt_num")));
 
         h.Press("ui_main/tab1");
         h.Press("ui_main/page1/btn_game0");

@@ -27,7 +27,9 @@ public sealed class BalloonTable : GameTable<UI_Game4>
     protected override TableProblem? CheckLevels(TableChecker c, UI_Game4 game) => c.EachRow(r =>
         c.IntIn(r, BallMin, 1, game.img_ball.Length) ?? c.IntIn(r, BallMax, c.Int(r, BallMin), game.img_ball.Length)
         ?? c.AnyInt(r, NumberMin) ?? c.AnyInt(r, NumberMax)
-        ?? NumberRange(c, r));
+        ?? NumberRange(c, r)
+        // A number at or below the start value of the last pop could never be popped in order, so no question could be won.
+        ?? c.IntIn(r, NumberMin, UI_Game4.NoPressYet + 1, int.MaxValue));
 
     private static TableProblem? NumberRange(TableChecker c, int r)
     {

@@ -1,17 +1,153 @@
+using System.Numerics;
 using BrainSprout.Content;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Games;
 
 /// <summary>
-/// Game 4: the child pops numbered balloons from the smallest number to the largest.
-/// For now it runs the common cycle only (countdown, clock, time up, result screen) so that every
-/// game screen can be opened and finished; its questions come with the game itself.
+/// Game 4: numbered balloons are scattered over the play area and the child pops them from the smallest
+/// number to the largest. Each pop in order scores; popping them all is the right answer, a pop whose
+/// number is not above the last one popped in order is the wrong answer. Every pop bursts.
 /// </summary>
 public sealed class UI_Game4 : MiniGame
 {
-    /// <summary>The balloon widgets, wired in the scene; widget i's button calls the pop with i.</summary>
+    public const int NoPressYet = -10000;
+    public const int MinX = -190;
+    public const int MaxXExclusive = 190;
+    public const int MinY = -190;
+    public const int MaxYExclusive = 165;
+
+    /// <summary>Least distance between two balloons' centres, in the play area's units, that the set-up tries for.</summary>
+    public const float MinApart = 120f;
+
+    /// <summary>Draws of a position before the set-up settles for the one farthest from the others.</summary>
+    public const int PlaceTries = 40;
+
+    /// <summary>The burst is shown at this many times the balloon's size factor.</summary>
+    public const float BurstScale = 100f;
+
+    /// <summary>The balloon widgets, wired in the scene; widget i's button calls <see cref="btnBall"/> with i.</summary>
     public SceneObject[] img_ball = new SceneObject[Counts.Balloons];
 
+    public List<int> ball_num_list = [];
+    public int ball_count;
+    public int save_press_num;
+
+    private readonly ImgBall[] _balls = new ImgBall[Counts.Balloons];
+
     public override GameTable Table => BalloonTable.Instance;
+
+    public override void Awake()
+    {
+        base.Awake();
+        for (var i = 0; i < img_ball.Length; i++)
+        {
+            _balls[i] = img_ball[i].Require<ImgBall>();
+        }
+    }
+
+    protected override void BeginPlay() => dealBall_init();
+
+    protected override void ContinueAfterRight() => dealBall_init();
+
+    protected override void ContinueAfterWrong(bool levelFell) => dealBall_init();
+
+    public void dealBall_init()
+    {
+        save_press_num = NoPressYet;
+        ball_num_list.Clear();
+        // Counted in long: a range ending at int.MaxValue must end instead of wrapping.
+        for (long n = Column(BalloonTable.NumberMin); n <= Column(BalloonTable.NumberMax); n++)
+        {
+            ball_num_list.Add((int)n);
+        }
+        ball_num_list = App.RandomSortList(ball_num_list);
+        ball_count = Runtime.Random.Range(Column(BalloonTable.BallMin), Column(BalloonTable.BallMax) + 1);
+        foreach (var ball in img_ball)
+        {
+            ball.Hide();
+        }
+        for (var i = 0; i < ball_count; i++)
+        {
+            img_ball[i].Show();
+            img_ball[i].LocalPosition = PlaceApart(i);
+            _balls[i].init();
+            _balls[i].makeNum(NumberText.Of(ball_num_list[i]));
+        }
+    }
+
+    /// <summary>
+    /// A position for balloon <paramref name="i"/>: x from -190 to 189, then y from -190 to 164, drawn
+    /// again while it lands closer than <see cref="MinApart"/> to a balloon placed before, so that the
+    /// numbers do not hide one another; after <see cref="PlaceTries"/> draws the farthest one is taken.
+    /// </summary>
+    private Vector2 PlaceApart(int i)
+    {
+        var best = Vector2.Zero;
+        var bestGap = -1f;
+        for (var t = 0; t < PlaceTries; t++)
+        {
+            var x = Runtime.Random.Range(MinX, MaxXExclusive);
+            var y = Runtime.Random.Range(MinY, MaxYExclusive);
+            var p = new Vector2(x, y);
+            var gap = float.MaxValue;
+            for (var k = 0; k < i; k++)
+            {
+                gap = MathF.Min(gap, Vector2.Distance(p, img_ball[k].LocalPosition));
+            }
+            if (gap >= MinApart)
+            {
+                return p;
+            }
+            if (gap > bestGap)
+            {
+                best = p;
+                bestGap = gap;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>A press on balloon widget <paramref name="index"/>: it bursts, and its number is judged against the last one popped in order.</summary>
+    public void btnBall(int index)
+    {
+        if (in_press_state != PressNone)
+        {
+            return;
+        }
+        var n = ball_num_list[index];
+        Runtime.Log.Line(NumberText.Of(n));
+        var widget = img_ball[index];
+        var at = widget.LocalPosition;
+        addEfxBall(new Vector3(at.X, at.Y, 0), BurstScale * _balls[index].ball_scale);
+        widget.Hide();
+        if (n > save_press_num)
+        {
+            save_press_num = n;
+            dealGameNum(0);
+            foreach (var ball in img_ball)
+            {
+                if (ball.ActiveSelf)
+                {
+                    return;
+                }
+            }
+            // The last pop was scored just above, as a partial answer; the question is counted without scoring it again.
+            CountScoredRightAnswer();
+        }
+        else
+        {
+            CountWrongAnswer();
+        }
+    }
+
+    /// <summary>A burst effect at <paramref name="pos"/> in the play area, <paramref name="t_scale"/> times the template's size.</summary>
+    public void addEfxBall(Vector3 pos, float t_scale)
+    {
+        var efx = Runtime.Instantiate(BalloonNames.BurstTemplate, new Vector2(pos.X, pos.Y));
+        efx.Require<Efx>().init(BalloonNames.BurstAnimation);
+        efx.SetParent(game_layer);
+        efx.Scale = t_scale;
+        GameSound.Play(App.share.as_ball);
+    }
 }

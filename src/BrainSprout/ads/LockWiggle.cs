@@ -1,0 +1,50 @@
+using BrainSprout.Platform;
+
+namespace BrainSprout.Ads;
+
+/// <summary>
+/// The answer a locked control gives to every press, at once: it shakes from side to side and settles,
+/// and then runs what the press leads to (the parent gate), so the shake is seen before anything covers it.
+/// </summary>
+public sealed class LockWiggle : Behaviour
+{
+    public const float Seconds = 0.45f;
+    private const float Swings = 3f;
+
+    private readonly float _degrees;
+    private float _left;
+    private Action? _then;
+
+    public LockWiggle(float degrees) => _degrees = degrees;
+
+    public bool IsWiggling => _left > 0;
+
+    /// <summary>Starts the shake again from the top; <paramref name="then"/> replaces what a press before it asked for.</summary>
+    public void Play(Action? then)
+    {
+        _left = Seconds;
+        _then = then;
+        Turn();
+    }
+
+    public override void FixedUpdate(float dt)
+    {
+        if (_left <= 0)
+        {
+            return;
+        }
+        _left = MathF.Max(0, _left - dt);
+        Turn();
+        if (_left <= 0 && _then is { } then)
+        {
+            _then = null;
+            then();
+        }
+    }
+
+    private void Turn()
+    {
+        var t = Seconds - _left;
+        Owner.Rotation = _left <= 0 ? 0 : _degrees * (_left / Seconds) * MathF.Sin((t / Seconds * Swings * 2 * MathF.PI) + (MathF.PI / 2));
+    }
+}

@@ -1,0 +1,54 @@
+using BrainSprout.Ads;
+using BrainSprout.Content;
+using BrainSprout.Platform;
+
+namespace BrainSprout.Automation;
+
+/// <summary>
+/// Unlocks a locked mini-game the way a parent does: a press on its card, the right answer at the
+/// parent gate, the whole rewarded video watched, then the reward overlay's button. It names the
+/// object to press next, or nothing while the ad plays or the network has not answered yet.
+/// </summary>
+public sealed class UnlockPlayer
+{
+    private const string GatePath = ScreenNames.Gate;
+    private const string AdPath = ScreenNames.Ad;
+    private const string RewardPath = ScreenNames.Reward;
+    private const string RewardClosePath = ScreenNames.Reward + "/btn_close";
+
+    private static readonly string[] s_choicePaths =
+        [.. Enumerable.Range(0, GateTask.ChoiceCount).Select(i => GatePath + "/img_panel/btn_choice" + i)];
+
+    private readonly GameRuntime _runtime;
+
+    public UnlockPlayer(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>True when the game is open and nothing of the unlock is left on screen.</summary>
+    public bool IsDone(int game) => App.game_open[game] == 1 && !Shown(RewardPath) && !Shown(GatePath) && !Shown(AdPath);
+
+    /// <summary>The path to press now to unlock mini-game <paramref name="game"/> from page 1 of the menu, or null to wait.</summary>
+    public string? Choose(int game, string cardPath)
+    {
+        if (Shown(AdPath))
+        {
+            return null;
+        }
+        if (Shown(RewardPath))
+        {
+            return RewardClosePath;
+        }
+        if (Shown(GatePath))
+        {
+            var task = _runtime.Root.FindRequired(GatePath).Require<UI_Gate>().task;
+            return task is null ? null : s_choicePaths[task.RightChoice];
+        }
+        if (App.game_open[game] == 1 || _runtime.Root.Find(cardPath + "/img_lock")?.Get<LockWiggle>() is { IsWiggling: true })
+        {
+            return null; // the lock is answering the last press; the gate follows when it settles
+        }
+        // Before the video has loaded a press only wiggles the lock and asks for it; the next one opens the gate.
+        return cardPath;
+    }
+
+    private bool Shown(string path) => _runtime.Root.Find(path) is { IsShown: true };
+}

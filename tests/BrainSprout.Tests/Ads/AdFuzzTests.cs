@@ -1,0 +1,270 @@
+using BrainSprout.Ads;
+using BrainSprout.Platform;
+using BrainSprout.Platform.Headless;
+using BrainSprout.Tests.Support;
+
+namespace BrainSprout.Tests.AdTests;
+
+/// <summary>
+/// The network's reports in random orders and timings, mixed with the presses of a parent and a child:
+/// a reward is granted exactly once for each completed rewarded show whose overlay is closed, and never
+/// otherwise; the loaded flags follow the first report of their own placement; failures only log.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class AdFuzzTests
+{
+    private static readonly string[] s_placements = [AdSettings.InterstitialPlacement, AdSettings.RewardedPlacement, "Banner_Android"];
+    private static readonly AdShowCompletion[] s_states = [AdShowCompletion.Completed, AdShowCompletion.Skipped, AdShowCompletion.Unknown];
+
+    /// <summary>Writes of the reward keys, the only trace a grant leaves in the store.</summary>
+    private sealed class RewardWrites : IPreferences
+    {
+        private readonly MemoryPreferences _inner = new();
+
+        public List<string> Writes { get; } = [];
+
+        public int GetInt(string key, int defaultValue) => _inner.GetInt(key, defaultValue);
+
+        public void SetInt(string key, int value)
+        {
+            Assert.Equal(1, value);
+            Writes.Add(key);
+            _inner.SetInt(key, value);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Scripted_network_reports_in_random_orders(int seed)
+    {
+        var prefs = new RewardWrites();
+        var game = new TestGame(seed, preferences: prefs);
+        var app = game.App;
+        var h = game.Harness;
+        var ads = (SilentAdNetwork)game.Ads;
+        var random = new Random(seed);
+        var lastKey = (string?)null;
+        var overlayDue = false;
+        bool loaded1 = false, loaded2 = false;
+
+        for (var step = 0; step < 400; step++)
+        {
+            var requests = ads.Requests.Count;
+            var lines = game.Log.Lines.Count;
+            var writes = prefs.Writes.Count;
+            var placement = s_placements[random.Next(s_placements.Length)];
+            var expectedRequests = new List<string>();
+            var expectLine = false;
+            var closed = false;
+            switch (random.Next(10))
+            {
+                case 0 when !h.IsShown("ui_gate") && !h.IsShown("ui_ts_video"):
+                    // A locked card or the locked test, pressed by a child or a parent.
+                    var locked = Enumerable.Range(1, 4).Where(i => App.game_open[i] == 0).ToList();
+                    var test = App.game_test_open == 0 && (locked.Count == 0 || random.Next(3) == 0);
+                    if (!test && locked.Count == 0)
+                    {
+                        break;
+                    }
+                    var index = test ? -1 : locked[random.Next(locked.Count)];
+                    AdFlowTests.Ask(game, index);
+                    lastKey = test ? "game_test_open" : "game_open" + index;
+                    if (!loaded2)
+                    {
+                        expectedRequests.Add("load Rewarded_Android");
+                    }
+                    Assert.Equal(loaded2, h.IsShown("ui_gate"));
+                    break;
+                case 1 when h.IsShown("ui_gate") && !h.IsShown("ui_ts_video"):
+                    var right = random.Next(2) == 0;
+                    if (random.Next(4) == 0)
+                    {
+                        h.PressAfterSettling("ui_gate/btn_cancel");
+                    }
+                    else
+                    {
+                        Gate.Answer(h, right);
+                        if (right)
+                        {
+                            expectedRequests.Add("show Rewarded_Android");
+                        }
+                    }
+                    Assert.False(h.IsShown("ui_gate"));
+                    break;
+                case 2:
+                    app.OnAdLoaded(placement);
+                    loaded1 |= placement == AdSettings.InterstitialPlacement;
+                    loaded2 |= placement == AdSettings.RewardedPlacement;
+                    break;
+                case 3:
+                    app.OnAdFailedToLoad(placement, AdError.NoFill, "none");
+                    expectLine = true;
+                    break;
+                case 4:
+                    app.OnAdShowFailure(placement, AdError.VideoPlayerError, "broken");
+                    expectLine = true;
+                    break;
+                case 5:
+                    app.OnAdShowStart(placement);
+                    app.OnAdShowClick(placement);
+                    break;
+                case 6 or 7:
+                    var state = s_states[random.Next(s_states.Length)];
+                    app.OnAdShowComplete(placement, state);
+                    if (placement == AdSettings.RewardedPlacement && state == AdShowCompletion.Completed)
+                    {
+                        overlayDue = true;
+                        expectedRequests.Add("load Rewarded_Android");
+                    }
+                    break;
+                case 8 when h.IsShown("ui_ts_video"):
+                    h.PressAfterSettling("ui_ts_video/btn_close");
+                    overlayDue = false;
+                    closed = true;
+                    break;
+                case 9:
+                    if (random.Next(2) == 0)
+                    {
+                        app.showInser();
+                        expectedRequests.Add((loaded1 ? "show " : "load ") + AdSettings.InterstitialPlacement);
+                    }
+                    h.Frames(random.Next(4));
+                    break;
+            }
+
+            Assert.Equal(expectedRequests, ads.Requests.Skip(requests));
+            Assert.Equal(expectLine ? 1 : 0, game.Log.Lines.Count - lines);
+            Assert.Equal(overlayDue, h.IsShown("ui_ts_video"));
+            Assert.Equal(loaded1, app.video_ads1_isload);
+            Assert.Equal(loaded2, app.video_ads2_isload);
+            if (closed)
+            {
+                // One grant, of the last request; a test already open is written again.
+                Assert.Equal([lastKey ?? "game_test_open"], prefs.Writes.Skip(writes));
+                Assert.Equal(1, lastKey is null or "game_test_open" ? App.game_test_open : App.game_open[lastKey[^1] - '0']);
+            }
+            else
+            {
+                Assert.Equal(writes, prefs.Writes.Count);
+            }
+        }
+    }
+
+    /// <summary>Taps the object; true when its button fired, false when the press came too soon to count.</summary>
+    private static bool Tap(Harness h, string path)
+    {
+        var result = h.TryPress(path);
+        Assert.True(result.Fired || result.Outcome == PressOutcome.TooSoon, result.WhyNot(path));
+        return result.Fired;
+    }
+
+    public static TheoryData<int> Seeds()
+    {
+        var data = new TheoryData<int>();
+        for (var seed = 1; seed <= 40; seed++)
+        {
+            data.Add(seed);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Local_network_with_random_settings_and_presses_at_random_moments(int seed)
+    {
+        var random = new Random(seed * 7919);
+        float Delay() => random.Next(3) == 0 ? 0 : (float)random.NextDouble() * 0.6f;
+        var settings = new LocalAdSettings
+        {
+            InitDelay = Delay(),
+            LoadDelay = Delay(),
+            ShowDelay = Delay(),
+            VideoSeconds = 0.5f + (float)random.NextDouble(),
+            InterstitialSeconds = 0.5f + (float)random.NextDouble(),
+            LoadFailure = random.Next(6) == 0 ? new AdFailure(AdError.NoFill, "none") : null,
+            ShowFailure = random.Next(6) == 0 ? new AdFailure(AdError.VideoPlayerError, "broken") : null,
+        };
+        var prefs = new RewardWrites();
+        var network = new LocalAdNetwork(settings);
+        var game = new TestGame(seed, preferences: prefs, adNetwork: network);
+        var h = game.Harness;
+        var completedRewarded = 0;
+        var closes = 0;
+        var adWasShown = false;
+        var closedByHand = false;
+        string? shownPlacement = null;
+
+        for (var frame = 0; frame < 3000; frame++)
+        {
+            if (random.Next(8) == 0)
+            {
+                // A press at a random moment; one that comes too soon after a press on another screen does nothing.
+                if (h.IsShown("ui_ad"))
+                {
+                    if (random.Next(6) == 0 && Tap(h, "ui_ad/btn_close"))
+                    {
+                        closedByHand = true;
+                    }
+                }
+                else if (h.IsShown("ui_ts_video"))
+                {
+                    if (Tap(h, "ui_ts_video/btn_close"))
+                    {
+                        closes++;
+                    }
+                }
+                else if (h.IsShown("ui_gate"))
+                {
+                    var task = Gate.Task(h);
+                    var choice = random.Next(4) != 0 ? task.RightChoice : (task.RightChoice + 1) % GateTask.ChoiceCount;
+                    Tap(h, "ui_gate/img_panel/btn_choice" + choice);
+                }
+                else if (random.Next(5) == 0)
+                {
+                    game.App.showInser();
+                }
+                else
+                {
+                    var locked = Enumerable.Range(1, 4).Where(i => App.game_open[i] == 0).ToList();
+                    var test = App.game_test_open == 0 && (locked.Count == 0 || random.Next(4) == 0);
+                    var tab = test ? "ui_main/tab0" : "ui_main/tab1";
+                    if (h.Find(tab).Require<Button>().Pressable)
+                    {
+                        Tap(h, tab);
+                    }
+                    else if (test || locked.Count > 0)
+                    {
+                        Tap(h, test ? "ui_main/page0/btn_test_game0" : "ui_main/page1/btn_game" + locked[random.Next(locked.Count)]);
+                    }
+                }
+            }
+            if (h.IsShown("ui_ad"))
+            {
+                adWasShown = true;
+                shownPlacement = network.Showing;
+            }
+            var overlayBefore = h.IsShown("ui_ts_video");
+            h.Frame();
+            if (adWasShown && !h.IsShown("ui_ad"))
+            {
+                // The show just ended: watched to the end, closed by hand, or failed.
+                var watched = !closedByHand && network.Elapsed >= network.Length - 1e-4f;
+                if (watched && shownPlacement == AdSettings.RewardedPlacement)
+                {
+                    completedRewarded++;
+                }
+                adWasShown = false;
+                closedByHand = false;
+            }
+            if (!overlayBefore && h.IsShown("ui_ts_video"))
+            {
+                Assert.True(completedRewarded > closes, "the overlay came without a completed rewarded show");
+            }
+            Assert.Equal(closes, prefs.Writes.Count);
+        }
+        h.Frames(2);
+        // Every completed rewarded show brought up the overlay; none were lost or granted twice.
+        Assert.True(completedRewarded > 0 || settings.LoadFailure is not null || settings.ShowFailure is not null, "no video was ever watched");
+        Assert.Equal(completedRewarded, closes + (h.IsShown("ui_ts_video") ? 1 : 0));
+    }
+}
