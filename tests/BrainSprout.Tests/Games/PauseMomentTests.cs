@@ -28,6 +28,11 @@ public sealed class PauseMomentTests
         ["时间到"] = g => g.game_state == MiniGame.StateTimeUp && g.counter_game > 1f,
         // The mole game's hammer on its way down: the hit is judged when the strike completes.
         ["strike"] = g => g is UI_Game1 mole && mole.efx_hummer.ActiveSelf && mole.in_press_state == MiniGame.PressNone,
+        // The bird cage game's covered cages half-way through an exchange (tweens on the move).
+        ["exchange"] = g => g is UI_Game2 cages && cages.cage_state == UI_Game2.PhaseExchanges
+            && cages.img_cage.Any(c => c.Runtime!.Tweens.IsTweening(c)),
+        // The balloon game's burst playing its animation, before it removes itself.
+        ["burst"] = g => g is UI_Game4 && g.game_layer.Children.Any(c => c.Get<Efx>() is not null && !c.IsDestroyed),
     };
 
     private static readonly Dictionary<int, string> s_references = [];
@@ -53,6 +58,17 @@ public sealed class PauseMomentTests
         }
         rows.Add(0, "strike", PauseTrigger.Button);
         rows.Add(0, "strike", PauseTrigger.FocusLost);
+        foreach (var game in new[] { 1, 2, 3 })
+        {
+            foreach (var row in Common(game))
+            {
+                rows.Add(row.Item1, row.Item2, row.Item3);
+            }
+        }
+        rows.Add(1, "exchange", PauseTrigger.Button);
+        rows.Add(1, "exchange", PauseTrigger.FocusLost);
+        rows.Add(3, "burst", PauseTrigger.Button);
+        rows.Add(3, "burst", PauseTrigger.FocusLost);
         return rows;
     }
 
