@@ -15,6 +15,7 @@ internal sealed class RaylibAudio : IAudio, IDisposable
     private readonly Dictionary<string, Music> _music = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly List<Music> _playing = [];
+    private readonly List<string> _held = [];
 
     public RaylibAudio(string folder, ILog log)
     {
@@ -81,7 +82,42 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         if (_sounds.TryGetValue(clip, out var sound))
         {
             Raylib.StopSound(sound);
+            _held.Remove(clip);
         }
+    }
+
+    public void PauseSounds()
+    {
+        if (!IsReady)
+        {
+            return;
+        }
+        foreach (var (clip, sound) in _sounds)
+        {
+            if (Raylib.IsSoundPlaying(sound))
+            {
+                Raylib.PauseSound(sound);
+                _held.Add(clip);
+            }
+        }
+    }
+
+    public void ResumeSounds()
+    {
+        foreach (var clip in _held)
+        {
+            Raylib.ResumeSound(_sounds[clip]);
+        }
+        _held.Clear();
+    }
+
+    public void StopSounds()
+    {
+        foreach (var sound in _sounds.Values)
+        {
+            Raylib.StopSound(sound);
+        }
+        _held.Clear();
     }
 
     /// <summary>Feeds the playing music streams; called once a frame.</summary>

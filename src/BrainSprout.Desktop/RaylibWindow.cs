@@ -105,6 +105,7 @@ internal sealed class RaylibWindow : IWindowBackend
         var lastFrame = 0.0;
         var lastPresent = double.NegativeInfinity;
         var presentsDue = 0;
+        var focus = new FocusWatch();
 
         while (!Raylib.WindowShouldClose())
         {
@@ -127,6 +128,11 @@ internal sealed class RaylibWindow : IWindowBackend
             if (pointer.Lifted)
             {
                 runtime.PointerUp();
+            }
+            // A game stands still while the player is away from its window.
+            if (focus.Left(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
+            {
+                runtime.FocusLost();
             }
             if (!session.BeforeFrame())
             {

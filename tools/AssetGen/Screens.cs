@@ -72,6 +72,80 @@ internal static class Screens
             Kit.Disc(c, 55, 51, 46, Kit.Hex("#FFFFFF"), depth: 5, outline: 5, shadow: false, outlineColour: Kit.Hex("#B9C4DA"));
             Shapes.DrawCross(c, 55, 51, 34, Kit.Hex("#8595B5"), 11);
         });
+        // The pause of the game screens: a quiet round button, a home button and a sleepy moon card.
+        o.Picture("btn_pause", 120, 120, c =>
+        {
+            Kit.Disc(c, 60, 56, 50, Kit.Hex("#FFFFFF"), depth: 5, outline: 5, shadow: true, outlineColour: Kit.Hex("#9AA8D8"));
+            using var bar = Kit.Fill(Kit.Hex("#6674B8"));
+            c.DrawRoundRect(new SKRect(40, 32, 54, 80), 6, 6, bar);
+            c.DrawRoundRect(new SKRect(66, 32, 80, 80), 6, 6, bar);
+        });
+        o.Picture("btn_home", 280, 130, c =>
+        {
+            var colour = Kit.Hex("#8C6FE0");
+            Button(c, new SKRect(10, 8, 270, 114), colour);
+            DrawHouse(c, 140, 60, 74, SKColors.White, colour);
+        });
+        o.Picture("ui_pause", 520, 360, DrawRest);
+    }
+
+    /// <summary>A house: a roof over a square body with a door in the button's own colour.</summary>
+    private static void DrawHouse(SKCanvas c, float cx, float cy, float size, SKColor colour, SKColor door)
+    {
+        var h = size / 2;
+        using var house = new SKPath();
+        house.MoveTo(cx, cy - h);
+        house.LineTo(cx + (h * 1.05f), cy - (h * 0.05f));
+        house.LineTo(cx + (h * 0.72f), cy - (h * 0.05f));
+        house.LineTo(cx + (h * 0.72f), cy + h);
+        house.LineTo(cx - (h * 0.72f), cy + h);
+        house.LineTo(cx - (h * 0.72f), cy - (h * 0.05f));
+        house.LineTo(cx - (h * 1.05f), cy - (h * 0.05f));
+        house.Close();
+        using (var effect = SKPathEffect.CreateCorner(size * 0.08f))
+        using (var paint = new SKPaint { IsAntialias = true, Color = colour, PathEffect = effect })
+        {
+            c.DrawPath(house, paint);
+        }
+        using var doorPaint = Kit.Fill(door);
+        c.DrawRoundRect(new SKRect(cx - (h * 0.24f), cy + (h * 0.32f), cx + (h * 0.24f), cy + h + 1), h * 0.12f, h * 0.12f, doorPaint);
+    }
+
+    /// <summary>The pause card: a smiling moon asleep on a cloud under a few soft stars.</summary>
+    private static void DrawRest(SKCanvas c)
+    {
+        Kit.RoundPlate(c, new SKRect(8, 6, 512, 346), 44, Kit.Hex("#EEF0FF"), depth: 6, outline: 5,
+            outlineColour: Kit.Hex("#B9C0F0"), gloss: false);
+        foreach (var (x, y, r) in new[] { (96f, 84f, 20f), (420f, 70f, 16f), (450f, 200f, 12f), (70f, 214f, 12f) })
+        {
+            Shapes.DrawStar(c, x, y, r, Kit.Hex("#FFD86A"), outline: 3);
+        }
+        // The crescent: a full disc with a second one cut out of its upper right.
+        using var moon = new SKPath();
+        moon.AddCircle(262, 130, 92);
+        using var bite = new SKPath();
+        bite.AddCircle(318, 92, 80);
+        using var crescent = moon.Op(bite, SKPathOp.Difference);
+        Kit.Plate(c, crescent, Kit.Hex("#FFD23F"), depth: 0, outline: 5, shadow: false, outlineColour: Kit.Hex("#F0A92C"), gloss: false);
+        using (var ink = Kit.Stroke(Kit.Hex("#9A5A12"), 6))
+        {
+            using var eye = new SKPath();
+            eye.AddArc(new SKRect(194, 118, 226, 144), 10, 160);
+            c.DrawPath(eye, ink);
+            using var smile = new SKPath();
+            smile.AddArc(new SKRect(204, 150, 240, 178), 20, 140);
+            c.DrawPath(smile, ink);
+        }
+        using (var cheek = Kit.Fill(Kit.Hex("#FF9E7A").WithAlpha(150)))
+        {
+            c.DrawCircle(194, 160, 11, cheek);
+        }
+        using (var cloud = Shapes.Cloud(262, 338, 236))
+        {
+            Kit.Plate(c, cloud, SKColors.White, depth: 0, outline: 5, shadow: false, outlineColour: Kit.Hex("#C3CCF2"), gloss: false);
+        }
+        Kit.Letter(c, "z", 382, 150, 40, Kit.Hex("#8E9BD6"));
+        Kit.Letter(c, "z", 414, 112, 30, Kit.Hex("#A9B4E3"));
     }
 
     public static void Button(SKCanvas c, SKRect r, SKColor colour) =>

@@ -25,6 +25,19 @@ public sealed partial class App
         ui_ready.Require<UI_Ready>().init(test_id_list[0]);
     }
 
+    /// <summary>
+    /// A running test is left before its end (home from a paused game, back from the ready screen):
+    /// the test is over as after its fifth game, its summary is not shown and no score of the game
+    /// left is stored. Outside a test nothing changes.
+    /// </summary>
+    public void EndTest()
+    {
+        if (in_test_state == 1)
+        {
+            game_test_index = Counts.Games;
+        }
+    }
+
     public void makeGame(int index)
     {
         if (index < 0 || index >= Counts.Games)

@@ -1,5 +1,6 @@
 using BrainSprout.Automation.Players;
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Scene;
 
@@ -34,6 +35,8 @@ public sealed class AutoplayBot : IAutoplay
         ScreenNames.Path(ScreenNames.Menu, ScreenNames.MenuPage(ScreenNames.GamesPage), ScreenNames.GameCard(i)));
 
     private static readonly string[] s_gameScreens = PerGame(ScreenNames.GameScreen);
+    private static readonly string[] s_goOnPaths = PerGame(i =>
+        ScreenNames.Path(ScreenNames.GameScreen(i), GameScreenNames.PauseOverlay, GameScreenNames.GoOnButton));
 
     /// <summary>The loading overlay's message that a table cannot start the game.</summary>
     private static readonly string s_loadErrorPath = ScreenNames.Path(ScreenNames.Loading, "img_error");
@@ -217,6 +220,17 @@ public sealed class AutoplayBot : IAutoplay
         var screen = _runtime.Root.Find(s_gameScreens[_game]);
         if (screen is null || !screen.IsShown)
         {
+            return;
+        }
+        if (screen.Get<MiniGame>() is { IsPaused: true })
+        {
+            // Paused under it (the window lost the focus): a child coming back goes on with the game,
+            // and then waits for it to run again.
+            if (Shown(s_goOnPaths[_game]) && Press(s_goOnPaths[_game]))
+            {
+                _reacting = false;
+                Pause();
+            }
             return;
         }
         var path = _players[_game]!.Choose(screen, _random.Range(0f, 1f) < RightChance, _random);

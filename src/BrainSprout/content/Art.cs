@@ -31,6 +31,11 @@ public static class Art
     public const string BtnBack = "btn_back";
     public const string BtnSpeak = "btn_speak";
 
+    // The pause of every game screen.
+    public const string BtnPause = "btn_pause";
+    public const string BtnHome = "btn_home";
+    public const string UiPause = "ui_pause";
+
     // Mini-game framework.
     public const string UiRight = "ui_right";
     public const string UiWrong = "ui_wrong";
@@ -156,6 +161,7 @@ public static class Art
     [
         SoundOn, SoundOff, MenuTestLocked, MenuTestUnlocked, MenuLock, MenuParent, TabBar,
         LevelRowEmpty, BgReady, BgEnd, BgTestEnd, Panel, BtnStart, BtnContinue, BtnOk, BtnClose, BtnBack, BtnSpeak,
+        BtnPause, BtnHome, UiPause,
         UiRight, UiWrong, UiClock, UiCountdown,
         MoleHole, Mole, MoleRight, MoleX, MoleTargetBoard,
         CageEmpty, CageWithBird, CageCover, CageLight,

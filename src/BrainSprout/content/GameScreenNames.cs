@@ -14,5 +14,11 @@ public static class GameScreenNames
     public const string Result = "ui_result";
     public const string ResultImage = "img_result";
 
+    /// <summary>The pause button and the overlay it opens, whose buttons go on with the game or home to the menu.</summary>
+    public const string PauseButton = "btn_pause";
+    public const string PauseOverlay = "ui_pause";
+    public const string GoOnButton = "btn_go_on";
+    public const string HomeButton = "btn_home";
+
     public static string Screen(int index) => ScreenNames.GameScreen(index);
 }

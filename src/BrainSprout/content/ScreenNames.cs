@@ -28,6 +28,9 @@ public static class ScreenNames
     /// <summary>The ready screen's button that says the instruction again.</summary>
     public const string SpeakButton = "btn_speak";
 
+    /// <summary>The ready screen's way back to the menu.</summary>
+    public const string BackButton = "btn_back";
+
     /// <summary>The menu's games page.</summary>
     public const int GamesPage = 1;
 

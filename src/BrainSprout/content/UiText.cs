@@ -35,6 +35,10 @@ public static class UiText
     public const string BackToMenu = "回到菜单";
     public const string Unlocked = "解锁啦！";
 
+    /// <summary>The pause overlay of a game: its heading and its button on with the game.</summary>
+    public const string Resting = "休息一下";
+    public const string GoOn = "继续";
+
     /// <summary>The mark that stays on every advertisement.</summary>
     public const string AdMark = "广告";
 
@@ -94,6 +98,8 @@ public static class UiText
         yield return ParentTitle;
         yield return NoHistory;
         yield return BestLevel(6);
+        yield return Resting;
+        yield return GoOn;
         yield return AdMark;
         yield return AdRewardHint;
         foreach (var s in AdMessages)

@@ -6,6 +6,18 @@ public interface IAudio
     void Play(string clip, bool loop);
 
     void Stop(string clip);
+
+    /// <summary>
+    /// Holds every sound effect that is playing where it stands, until <see cref="ResumeSounds"/>.
+    /// Looping clips (the music) play on: they belong to the whole program, not to a game.
+    /// </summary>
+    void PauseSounds();
+
+    /// <summary>Lets the effects held by <see cref="PauseSounds"/> play on from where they stood.</summary>
+    void ResumeSounds();
+
+    /// <summary>Stops every sound effect, playing or held; the music plays on.</summary>
+    void StopSounds();
 }
 
 /// <summary>No device: every call is a no-op.</summary>
@@ -20,15 +32,34 @@ public sealed class NullAudio : IAudio
     public void Stop(string clip)
     {
     }
+
+    public void PauseSounds()
+    {
+    }
+
+    public void ResumeSounds()
+    {
+    }
+
+    public void StopSounds()
+    {
+    }
 }
 
-/// <summary>Remembers what was played and what is looping, for tests.</summary>
+/// <summary>Remembers what was played, what is looping and when the effects were held, for tests.</summary>
 public sealed class RecordingAudio : IAudio
 {
     private readonly List<string> _played = [];
     private readonly HashSet<string> _looping = [];
+    private readonly List<string> _events = [];
 
     public IReadOnlyList<string> Played => _played;
+
+    /// <summary>"pause", "resume" and "stop" in the order the effects were held, let go and stopped.</summary>
+    public IReadOnlyList<string> Events => _events;
+
+    /// <summary>Whether the effects are held now.</summary>
+    public bool SoundsPaused { get; private set; }
 
     public bool IsLooping(string clip) => _looping.Contains(clip);
 
@@ -42,6 +73,24 @@ public sealed class RecordingAudio : IAudio
     }
 
     public void Stop(string clip) => _looping.Remove(clip);
+
+    public void PauseSounds()
+    {
+        SoundsPaused = true;
+        _events.Add("pause");
+    }
+
+    public void ResumeSounds()
+    {
+        SoundsPaused = false;
+        _events.Add("resume");
+    }
+
+    public void StopSounds()
+    {
+        SoundsPaused = false;
+        _events.Add("stop");
+    }
 
     public void Clear() => _played.Clear();
 }

@@ -4,7 +4,9 @@ namespace BrainSprout.Platform;
 /// A class of the game attached to a scene object. The runtime calls <see cref="Awake"/> once when
 /// the object joins a running scene (or when the scene starts), <see cref="Start"/> once before the
 /// first step after that, <see cref="FixedUpdate"/> on every fixed step while the object is shown, and
-/// <see cref="OnTriggerEnter"/> when a physics contact of the object's body begins.
+/// <see cref="OnTriggerEnter"/> when a physics contact of the object's body begins, and
+/// <see cref="OnFocusLost"/> when the player went away from the game's window. A paused object's
+/// step handler is not called (<see cref="GameRuntime.Pause"/>).
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -29,6 +31,11 @@ public abstract class Behaviour : Component
     }
 
     public virtual void OnTriggerEnter(SceneObject other)
+    {
+    }
+
+    /// <summary>The game's window lost the focus or was minimised; called for shown objects only, paused or not.</summary>
+    public virtual void OnFocusLost()
     {
     }
 }

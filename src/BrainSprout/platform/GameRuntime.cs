@@ -31,9 +31,10 @@ public sealed class PlatformServices
 }
 
 /// <summary>
-/// Runs the scene. One frame: pointer presses, then whole fixed steps (each: step handlers in scene
-/// order, then physics and its contacts), then tweens and animations on frame time, then the
-/// continuations that were waiting (file fetches, ad callbacks). Everything on the caller's thread.
+/// Runs the scene. One frame: pointer presses and focus reports, then whole fixed steps (each: step
+/// handlers in scene order, then physics and its contacts), then tweens and animations on frame time,
+/// then the continuations that were waiting (file fetches, ad callbacks). Everything on the caller's
+/// thread. A paused part of the scene stands still through all of it (see <see cref="Pause"/>).
 /// </summary>
 public sealed class GameRuntime
 {
@@ -47,7 +48,9 @@ public sealed class GameRuntime
     private readonly List<Animator> _animators = [];
     private readonly List<Body> _bodies = [];
     private readonly List<SceneObject> _removals = [];
-    private readonly Queue<(bool Down, Vector2 Point)> _pointer = new();
+    private readonly Queue<(InputKind Kind, Vector2 Point)> _input = new();
+    private readonly List<SceneObject> _paused = [];
+    private readonly List<(SceneObject Subtree, Action? Then)> _resumeAfterLift = [];
     private readonly ConcurrentQueue<(long Frame, Action Action)> _continuations = new();
     private readonly List<(long Frame, Action Action)> _notYet = [];
     private readonly HashSet<string> _missingPictures = new(StringComparer.Ordinal);
@@ -166,10 +169,105 @@ public sealed class GameRuntime
     public void Post(Action action) => _continuations.Enqueue((Interlocked.Read(ref _frame), action));
 
     /// <summary>Queues a pointer press at a canvas point (design units, origin at the centre, y up); the next frame handles it.</summary>
-    public void PointerDown(Vector2 canvasPoint) => _pointer.Enqueue((true, canvasPoint));
+    public void PointerDown(Vector2 canvasPoint) => _input.Enqueue((InputKind.Down, canvasPoint));
 
     /// <summary>Queues the pointer's lift; presses and lifts are handled in the order they came.</summary>
-    public void PointerUp() => _pointer.Enqueue((false, default));
+    public void PointerUp() => _input.Enqueue((InputKind.Up, default));
+
+    /// <summary>
+    /// Queues the host's report that the player went away from the game (its window lost the focus or
+    /// was minimised). The next frame tells every behaviour of a shown object, in scene order, through
+    /// <see cref="Behaviour.OnFocusLost"/>, in its place among the presses.
+    /// </summary>
+    public void FocusLost() => _input.Enqueue((InputKind.FocusLost, default));
+
+    /// <summary>Whether some part of the scene is paused.</summary>
+    public bool AnyPaused => _paused.Count > 0;
+
+    /// <summary>
+    /// Stops <paramref name="subtree"/> and everything under it where it stands, until <see cref="Resume"/>:
+    /// no step handler of it runs, its bodies keep their places and velocities, its tweens and
+    /// animations keep their time, and the sound effects that are playing are held. Presses are not
+    /// stopped: the part itself decides what may be pressed while it stands (an overlay that covers it).
+    /// </summary>
+    public void Pause(SceneObject subtree)
+    {
+        CancelResume(subtree);
+        if (_paused.Contains(subtree))
+        {
+            return;
+        }
+        _paused.Add(subtree);
+        if (_paused.Count == 1)
+        {
+            Audio.PauseSounds();
+        }
+        MarkChanged();
+    }
+
+    /// <summary>Lets a paused part go on from exactly where it stood; the held sounds play on once no part is paused.</summary>
+    public void Resume(SceneObject subtree)
+    {
+        CancelResume(subtree);
+        if (!_paused.Remove(subtree))
+        {
+            return;
+        }
+        if (_paused.Count == 0)
+        {
+            Audio.ResumeSounds();
+        }
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// Lets a paused part go on, as <see cref="Resume"/> does, once the pointer is up and the moment after
+    /// its lift (<see cref="SettleSeconds"/>) has passed, at the end of a frame, so that the next frame is
+    /// the first that runs it; then <paramref name="then"/> runs. The press that asked for it is therefore
+    /// never followed by a quick second tap on what the part has at that spot. Pausing it again cancels this.
+    /// </summary>
+    public void ResumeAfterLift(SceneObject subtree, Action? then = null)
+    {
+        CancelResume(subtree);
+        if (_paused.Contains(subtree))
+        {
+            _resumeAfterLift.Add((subtree, then));
+        }
+    }
+
+    private void CancelResume(SceneObject subtree) => _resumeAfterLift.RemoveAll(r => r.Subtree == subtree);
+
+    private void ResumeSettled()
+    {
+        if (_resumeAfterLift.Count == 0 || _pointerDown || _time - _liftTime < SettleSeconds - 1e-9)
+        {
+            return;
+        }
+        var due = _resumeAfterLift.ToArray();
+        _resumeAfterLift.Clear();
+        foreach (var (subtree, then) in due)
+        {
+            Resume(subtree);
+            then?.Invoke();
+        }
+    }
+
+    /// <summary>Whether the object stands still because it or one of its parents is paused.</summary>
+    public bool IsPaused(SceneObject? o)
+    {
+        if (_paused.Count == 0)
+        {
+            return false;
+        }
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (_paused.Contains(p))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Calls every creation handler, then every first-activation handler, in scene order.</summary>
     public void Start()
@@ -191,15 +289,19 @@ public sealed class GameRuntime
         Start();
         Interlocked.Increment(ref _frame);
         AwakePending();
-        while (_pointer.TryDequeue(out var e))
+        while (_input.TryDequeue(out var e))
         {
-            if (e.Down)
+            switch (e.Kind)
             {
-                PressAt(e.Point);
-            }
-            else
-            {
-                Release();
+                case InputKind.Down:
+                    PressAt(e.Point);
+                    break;
+                case InputKind.Up:
+                    Release();
+                    break;
+                case InputKind.FocusLost:
+                    TellFocusLost();
+                    break;
             }
         }
         _time += frameSeconds;
@@ -216,18 +318,22 @@ public sealed class GameRuntime
             // A stall: the game does not race to catch up; whole steps beyond the cap are dropped.
             _accumulator -= Math.Floor(_accumulator / FixedStep) * FixedStep;
         }
-        Tweens.Update(frameSeconds);
-        if (Tweens.RunningCount > 0)
+        // A paused tween or animation neither moves nor asks for a redraw, so a paused screen costs a still one's.
+        if (Tweens.Update(frameSeconds, this))
         {
             MarkChanged();
         }
         RebuildLists();
         foreach (var a in _animators)
         {
-            a.Advance(frameSeconds);
+            if (!IsPaused(a.Owner))
+            {
+                a.Advance(frameSeconds);
+            }
         }
         RunContinuations();
         RemoveDestroyed();
+        ResumeSettled();
     }
 
     /// <summary>One fixed step: step handlers of shown objects in scene order, then physics.</summary>
@@ -242,12 +348,27 @@ public sealed class GameRuntime
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Owner.IsShown)
+            if (b.Owner.IsShown && !IsPaused(b.Owner))
             {
                 b.FixedUpdate(dt);
             }
         }
-        _physics.Step(dt);
+        _physics.Step(dt, this);
+    }
+
+    private void TellFocusLost()
+    {
+        RebuildLists();
+        AwakePending();
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Owner.IsShown)
+            {
+                b.OnFocusLost();
+            }
+        }
     }
 
     /// <summary>
@@ -634,10 +755,18 @@ public sealed class GameRuntime
         foreach (var o in _removals)
         {
             Tweens.Kill(o);
+            Resume(o);
             o.SetParent(null);
         }
         _removals.Clear();
     }
+}
+
+internal enum InputKind
+{
+    Down,
+    Up,
+    FocusLost,
 }
 
 /// <summary>What became of a press, or what would.</summary>

@@ -29,6 +29,8 @@ public sealed class Body : Component
     private Vector2 _velocity;
     private Vector2 _pendingForce;
     private Vector2 _lastSyncedWorld;
+    private bool _held;
+    private AVec2 _heldVelocity;
 
     private Body(BodyKind kind, float radius, Vector2 boxSize)
     {
@@ -153,6 +155,30 @@ public sealed class Body : Component
         }
     }
 
+    /// <summary>Before a step of a paused object: its velocity is kept aside and the body stands.</summary>
+    internal void Hold()
+    {
+        var native = Native!;
+        if (_held || !native.Enabled)
+        {
+            return;
+        }
+        _held = true;
+        _heldVelocity = native.LinearVelocity;
+        native.LinearVelocity = AVec2.Zero;
+    }
+
+    /// <summary>After the step: a held body gets its velocity back, exactly as it was.</summary>
+    internal void LetGo()
+    {
+        if (!_held)
+        {
+            return;
+        }
+        _held = false;
+        Native!.LinearVelocity = _heldVelocity;
+    }
+
     /// <summary>After a step: the object follows its moving body.</summary>
     internal void SyncOut()
     {
@@ -230,19 +256,30 @@ internal sealed class PhysicsWorld
         }
     }
 
-    public void Step(float dt)
+    /// <summary>
+    /// One step of the world. The bodies of paused objects take part with no velocity, so they keep
+    /// their places and the contacts they have (no contact ends or begins again on resuming), and get
+    /// their velocities back after the step.
+    /// </summary>
+    public void Step(float dt, GameRuntime? scene = null)
     {
         if (_bodies.Count == 0)
         {
             return;
         }
+        var anyPaused = scene is { AnyPaused: true };
         foreach (var b in _bodies)
         {
             b.SyncIn();
+            if (anyPaused && scene!.IsPaused(b.Owner))
+            {
+                b.Hold();
+            }
         }
         _world.Step(dt);
         foreach (var b in _bodies)
         {
+            b.LetGo();
             b.SyncOut();
         }
     }

@@ -221,9 +221,13 @@ public sealed class Tweens
         return tween;
     }
 
-    /// <summary>Advances every tween; completion actions run after all have moved.</summary>
-    internal void Update(double dt)
+    /// <summary>
+    /// Advances every tween whose target is not paused in <paramref name="scene"/>; completion actions
+    /// run after all have moved. True when any tween moved, ended or was dropped.
+    /// </summary>
+    internal bool Update(double dt, GameRuntime? scene = null)
     {
+        var changed = false;
         // Tweens started by a completion action begin on the next update.
         var count = _running.Count;
         for (var i = 0; i < count; i++)
@@ -231,13 +235,20 @@ public sealed class Tweens
             var t = _running[i];
             if (!t.IsAlive)
             {
+                changed = true;
                 continue;
             }
             if (t.Target is SceneObject { IsDestroyed: true } or Component { Owner.IsDestroyed: true })
             {
                 t.Kill();
+                changed = true;
                 continue;
             }
+            if (scene is { AnyPaused: true } && scene.IsPaused(t.Target as SceneObject ?? (t.Target as Component)?.Owner))
+            {
+                continue;
+            }
+            changed = true;
             if (t.Advance(dt))
             {
                 _completed.Add(t);
@@ -263,5 +274,6 @@ public sealed class Tweens
             }
         }
         _running.RemoveRange(kept, _running.Count - kept);
+        return changed;
     }
 }

@@ -4,9 +4,21 @@ using BrainSprout.Screens;
 
 namespace BrainSprout.Scene;
 
-/// <summary>The ready screen: title, tip picture, instruction, a big start button and, top right, a big speaker button.</summary>
+/// <summary>
+/// The ready screen: title, tip picture, instruction, a big start button, a big speaker button top
+/// right that says the instruction again, and top left a way back to the menu.
+/// </summary>
 internal static class ReadyScene
 {
+    /// <summary>The back button: the back picture's proportions, above the panel, clear of the title.</summary>
+    public const float BackWidth = 210f;
+
+    public const float BackHeight = 98f;
+
+    public const float BackX = -240f;
+
+    public const float BackY = 584f;
+
     public static SceneObject Build(SceneObject root)
     {
         var screen = ScreenKit.Screen(root, ScreenNames.Ready, Art.BgReady);
@@ -23,6 +35,7 @@ internal static class ReadyScene
         {
             ready.as_tip[i] = screen.Add(new SceneObject(Art.SoundInstruction(i))).Add(new AudioSource(Art.SoundInstruction(i)));
         }
+        ScreenKit.PictureButton(screen, ScreenNames.BackButton, Art.BtnBack, BackWidth, BackHeight, BackX, BackY, ready.btnBack);
         return screen;
     }
 }

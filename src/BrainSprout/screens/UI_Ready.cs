@@ -58,4 +58,12 @@ public sealed class UI_Ready : Behaviour
             voice.Stop();
         }
     }
+
+    /// <summary>The back button: to the menu without playing; in a test, the test ends.</summary>
+    public void btnBack()
+    {
+        stopVoice();
+        Owner.Hide();
+        App.share.EndTest();
+    }
 }

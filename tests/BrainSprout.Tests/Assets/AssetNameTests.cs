@@ -21,6 +21,7 @@ public sealed class AssetNameTests
             [Art.Panel] = (640, 900),
             [Art.BtnStart] = (320, 150), [Art.BtnContinue] = (320, 150), [Art.BtnOk] = (280, 130),
             [Art.BtnClose] = (110, 110), [Art.BtnBack] = (280, 130), [Art.BtnSpeak] = (170, 170),
+            [Art.BtnPause] = (120, 120), [Art.BtnHome] = (280, 130), [Art.UiPause] = (520, 360),
             [Art.UiRight] = (380, 380), [Art.UiWrong] = (380, 380), [Art.UiClock] = (220, 96), [Art.UiCountdown] = (340, 340),
             [Art.MoleHole] = (240, 110), [Art.Mole] = (180, 200), [Art.MoleRight] = (130, 130), [Art.MoleX] = (130, 130),
             [Art.MoleTargetBoard] = (440, 140),

@@ -81,6 +81,29 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void A_game_paused_by_focus_loss_is_gone_on_with_and_played_to_its_result()
+    {
+        var game = new TestGame(3);
+        var bot = new AutoplayBot(game.Runtime, new SeededRandom(3));
+        var paused = false;
+        for (var frame = 0; frame < MaxFrames && !game.Runtime.QuitRequested; frame++)
+        {
+            if (!paused && game.Harness.IsShown("ui_game1") && App.total_all_num > 0)
+            {
+                game.Runtime.FocusLost();
+                paused = true;
+            }
+            bot.Update();
+            game.Runtime.RunFrame(game.Runtime.FixedStep);
+        }
+
+        Assert.True(paused);
+        Assert.False(bot.Failed, string.Join("\n", game.Log.Lines));
+        Assert.Equal(1, bot.GamesPlayed);
+        Assert.Equal(["pause", "resume"], game.Audio.Events);
+    }
+
+    [Fact]
     public void A_press_that_lands_on_something_else_is_logged_and_ends_the_run()
     {
         var game = new TestGame();

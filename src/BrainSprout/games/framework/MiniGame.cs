@@ -8,7 +8,9 @@ namespace BrainSprout.Games;
 /// The cycle every mini-game runs: a 3-second countdown, a 60-second clock that stands during the
 /// 1-second feedback holds, points from the level table, the level that follows the answers, and
 /// "时间到" for 2 seconds before the result screen. Each game fills in its own question set-up through
-/// the hooks, which are called exactly where the cycle leaves room for them.
+/// the hooks, which are called exactly where the cycle leaves room for them. The pause is the cycle's
+/// too: the pause button (or the window losing the focus) stops the whole screen where it stands under
+/// an overlay that goes on with the game or abandons it for the menu.
 /// </summary>
 public abstract class MiniGame : MiniGameController
 {
@@ -41,10 +43,17 @@ public abstract class MiniGame : MiniGameController
     public int in_press_state;
     public float counter_press;
 
+    /// <summary>The pause button, shown during the countdown and the play.</summary>
+    public SceneObject btn_pause = null!;
+
+    /// <summary>The overlay of a paused game: it covers the whole screen, so presses reach only its buttons.</summary>
+    public SceneObject ui_pause = null!;
+
     // Made once: the level picture changes at the end of holds, inside the step handler.
     private static readonly string[] s_levelPictures = MakeLevelPictures();
 
     private Label _readyLabel = null!;
+    private bool _goingOn;
     private Image _resultImage = null!;
 
     /// <summary>The game's level table: its file, its columns and their checks.</summary>
@@ -69,6 +78,9 @@ public abstract class MiniGame : MiniGameController
         App.game_ooo_count = 0;
         App.game_xxx_count = 0;
         ui_result.Hide();
+        ui_pause.Hide();
+        _goingOn = false;
+        btn_pause.Show();
         App.total_all_num = 0;
         in_press_state = PressNone;
         counter_press = 0;
@@ -88,6 +100,80 @@ public abstract class MiniGame : MiniGameController
     }
 
     public void dealLevel() => img_level.SetPicture(LevelPicture(App.game_level));
+
+    /// <summary>Whether the game stands still under its pause overlay.</summary>
+    public bool IsPaused => Runtime.IsPaused(Owner);
+
+    /// <summary>The pause button: the whole screen stands still and the pause overlay covers it.</summary>
+    public void btnPause() => PauseGame();
+
+    /// <summary>A child who left the window finds the game where they left it, whatever its state.</summary>
+    public override void OnFocusLost() => PauseGame();
+
+    /// <summary>
+    /// The overlay's big button: the game goes on from exactly where it stood. Its card and buttons go at
+    /// once and the game is seen, still dimmed and taking no press, until the finger has been off the
+    /// glass for a moment: a quick second tap on the button never strikes what the game has beneath it.
+    /// </summary>
+    public void btnGoOn()
+    {
+        if (!IsPaused || _goingOn)
+        {
+            return;
+        }
+        _goingOn = true;
+        ShowPauseChoices(false);
+        Runtime.ResumeAfterLift(Owner, () =>
+        {
+            _goingOn = false;
+            ui_pause.Hide();
+        });
+    }
+
+    /// <summary>
+    /// The overlay's home button: the round is abandoned, with no result screen and no score kept, and
+    /// the menu beneath is seen again; a test ends with it. What the round left running (a strike, a
+    /// tween) runs out on the hidden screen, as it does when the time is up, and the next
+    /// <see cref="init"/> starts afresh.
+    /// </summary>
+    public void btnHome()
+    {
+        if (!IsPaused || _goingOn)
+        {
+            return;
+        }
+        ui_pause.Hide();
+        // Stopped before the resume, so that no held effect of the abandoned round is heard again.
+        Runtime.Audio.StopSounds();
+        Runtime.Resume(Owner);
+        Owner.Hide();
+        App.share.EndTest();
+    }
+
+    private void PauseGame()
+    {
+        // Going on but not yet gone: the pause holds again, with its choices.
+        if (!Owner.IsShown || (IsPaused && !_goingOn))
+        {
+            return;
+        }
+        _goingOn = false;
+        Runtime.Pause(Owner);
+        ShowPauseChoices(true);
+        ui_pause.Show();
+    }
+
+    /// <summary>The overlay's card and buttons; its dimmer, which takes every other press, stays.</summary>
+    private void ShowPauseChoices(bool shown)
+    {
+        foreach (var child in ui_pause.Children)
+        {
+            if (child.Name != GameScreenNames.Background)
+            {
+                child.SetShown(shown);
+            }
+        }
+    }
 
     /// <summary>Scores one answer: 0 right (column R), 1 wrong (column W); any other value scores nothing.</summary>
     public void dealGameNum(int index)
@@ -305,6 +391,7 @@ public abstract class MiniGame : MiniGameController
     {
         ui_result.Hide();
         game_layer.Hide();
+        btn_pause.Hide();
         _readyLabel.Text = UiText.TimeUp;
         time_ready.Show();
         game_state = StateTimeUp;
