@@ -12,7 +12,7 @@ namespace BrainSprout.Reliability;
 /// <summary>
 /// A monkey: simulated play headless, the real scene with the local ad network, pressed as a child
 /// would (anywhere on the canvas, or on something that can be pressed, with random gaps, short and long
-/// holds, quick double taps, now and then a long time away), with a parent who sometimes answers the
+/// holds, quick double taps, now and then a long time away or a window left), with a parent who sometimes answers the
 /// gate and hands the video back when it has run. Now and then the program is closed and started again
 /// on the same store. After every frame the invariants are checked: the level 0..5, the total equal to
 /// the sum of the level rows, no count below 0, one game screen at most and the gate over the menu alone, no burst effect left once its game screen is hidden,
@@ -40,7 +40,7 @@ internal static class Monkey
                 visited.UnionWith(run.Visited);
                 screens.UnionWith(run.Screens);
                 Console.WriteLine(FormattableString.Invariant(
-                    $"  seed {seed}, {(allOpen ? "every game open" : "empty store")}: {f.Seconds:F0} s, {f.Steps} steps, {f.Presses} presses ({f.Fired} fired a button, {f.TooSoon} too soon, {f.DoubleTaps} double taps), screens {run.Visited.Count} of {run.Screens.Count}, {f.GamesFinished} games and {f.TestsFinished} tests finished, {f.Unlocks} unlocks, {f.Videos} videos, {f.Restarts} restarts, objects {f.ObjectsMin}..{f.ObjectsMax}, {f.Exceptions} exceptions, {f.Breaks} invariant breaks"));
+                    $"  seed {seed}, {(allOpen ? "every game open" : "empty store")}: {f.Seconds:F0} s, {f.Steps} steps, {f.Presses} presses ({f.Fired} fired a button, {f.TooSoon} too soon, {f.DoubleTaps} double taps), screens {run.Visited.Count} of {run.Screens.Count}, {f.GamesFinished} games and {f.TestsFinished} tests finished, {f.Unlocks} unlocks, {f.Videos} videos, {f.Pauses} pauses ({f.Homes} home, {f.FocusLosses} windows left), {f.Restarts} restarts, objects {f.ObjectsMin}..{f.ObjectsMax}, {f.Exceptions} exceptions, {f.Breaks} invariant breaks"));
                 problems.AddRange(run.Problems);
             }
         }
@@ -75,6 +75,9 @@ internal sealed class MonkeyFigures
     public int Unlocks;
     public int Videos;
     public int Restarts;
+    public int Pauses;
+    public int Homes;
+    public int FocusLosses;
     public int ObjectsMin = int.MaxValue;
     public int ObjectsMax;
     public int Exceptions;
@@ -97,6 +100,9 @@ internal sealed class MonkeyFigures
         Unlocks += f.Unlocks;
         Videos += f.Videos;
         Restarts += f.Restarts;
+        Pauses += f.Pauses;
+        Homes += f.Homes;
+        FocusLosses += f.FocusLosses;
         ObjectsMin = Math.Min(ObjectsMin, f.ObjectsMin);
         ObjectsMax = Math.Max(ObjectsMax, f.ObjectsMax);
         Exceptions += f.Exceptions;
@@ -123,6 +129,8 @@ internal sealed class MonkeyRun
 
     private static readonly string s_balloonScreen = ScreenNames.GameScreen(3);
     private static readonly string s_silhouetteScreen = ScreenNames.GameScreen(4);
+    private static readonly string[] s_pauseOverlays =
+        [.. Enumerable.Range(0, Counts.Games).Select(i => ScreenNames.Path(ScreenNames.GameScreen(i), GameScreenNames.PauseOverlay))];
 
     private readonly int _seed;
     private readonly bool _allOpen;
@@ -151,6 +159,7 @@ internal sealed class MonkeyRun
     private bool _endShown;
     private bool _testEndShown;
     private bool _adShown;
+    private bool _pauseShown;
     private int _testOpen;
 
     public MonkeyRun(int seed, bool allOpen, PictureCatalog pictures, double seconds)
@@ -240,7 +249,7 @@ internal sealed class MonkeyRun
         _judgeNext = false;
         _parentWatching = false;
         _pressesSinceFire = 0;
-        _endShown = _testEndShown = _adShown = false;
+        _endShown = _testEndShown = _adShown = _pauseShown = false;
         _balloonsHiddenSince = Figures.Seconds;
         _nextPressAt = Figures.Seconds + 0.5;
         _objectsAtStart = CountObjects(_runtime.Root, out _);
@@ -254,6 +263,10 @@ internal sealed class MonkeyRun
         for (var p = 0; p < Counts.MenuTabs; p++)
         {
             Screens.Add(ScreenNames.Path(ScreenNames.Menu, ScreenNames.MenuPage(p)));
+        }
+        foreach (var pause in s_pauseOverlays)
+        {
+            Screens.Add(pause);
         }
         if (first)
         {
@@ -272,6 +285,13 @@ internal sealed class MonkeyRun
     private void Act()
     {
         var now = Figures.Seconds;
+        if (_random.Next(12_000) == 0)
+        {
+            // The child leaves the window (another window comes up, it is minimised) at any moment.
+            _runtime.FocusLost();
+            Figures.FocusLosses++;
+            Remember(FormattableString.Invariant($"{now:F2} s the window is left"));
+        }
         if (_down)
         {
             if (now >= _liftAt)
@@ -341,13 +361,49 @@ internal sealed class MonkeyRun
         {
             _pressables.Clear();
             CollectPressable(_runtime.Root);
+            if (_random.NextDouble() < 0.97 && _pressables.Exists(InGameBar))
+            {
+                // A child at play presses what the game shows, and only on a whim the bar above it.
+                _pressables.RemoveAll(InGameBar);
+            }
             if (_pressables.Count > 0)
             {
-                var o = _pressables[_random.Next(_pressables.Count)];
+                var o = PickByArea();
                 return (o.WorldPosition + new Vector2(Jitter(6), Jitter(6)), o.Path);
             }
         }
         return (new Vector2(Jitter(HalfWidth), Jitter(HalfHeight)), "anywhere");
+    }
+
+    /// <summary>The pause button of a game screen, above its play area.</summary>
+    private static bool InGameBar(SceneObject o) => o.Name == GameScreenNames.PauseButton;
+
+    /// <summary>A pressable object, the larger ones the likelier, as a child's finger finds them.</summary>
+    private SceneObject PickByArea()
+    {
+        var areas = new double[_pressables.Count];
+        var sum = 0.0;
+        for (var i = 0; i < areas.Length; i++)
+        {
+            var o = _pressables[i];
+            var scale = 1f;
+            for (var p = o; p is not null; p = p.Parent)
+            {
+                scale *= p.Scale;
+            }
+            var size = o.Require<Button>().HitSize * scale;
+            sum += areas[i] = Math.Max(1, size.X * size.Y);
+        }
+        var r = _random.NextDouble() * sum;
+        for (var i = 0; i < areas.Length; i++)
+        {
+            r -= areas[i];
+            if (r < 0)
+            {
+                return _pressables[i];
+            }
+        }
+        return _pressables[^1];
     }
 
     private float Jitter(float half) => (float)((_random.NextDouble() * 2) - 1) * half;
@@ -379,6 +435,10 @@ internal sealed class MonkeyRun
             {
                 Figures.Fired++;
                 _pressesSinceFire = 0;
+                if (_runtime.LastPress.Button!.Owner.Name == GameScreenNames.HomeButton)
+                {
+                    Figures.Homes++;
+                }
             }
             else
             {
@@ -412,6 +472,20 @@ internal sealed class MonkeyRun
                 }
             }
         }
+        var paused = false;
+        foreach (var pause in s_pauseOverlays)
+        {
+            if (Shown(pause))
+            {
+                Visited.Add(pause);
+                paused = true;
+            }
+        }
+        if (paused && !_pauseShown)
+        {
+            Figures.Pauses++;
+        }
+        _pauseShown = paused;
         var end = Shown(ScreenNames.End);
         if (end && !_endShown)
         {
