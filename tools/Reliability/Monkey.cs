@@ -11,13 +11,16 @@ namespace BrainSprout.Reliability;
 
 /// <summary>
 /// A monkey: simulated play headless, the real scene with the local ad network, pressed as a child
-/// would (anywhere on the canvas, or on something that can be pressed, with random gaps, short and long
-/// holds, quick double taps, now and then a long time away or a window left), with a parent who sometimes answers the
-/// gate and hands the video back when it has run. Now and then the program is closed and started again
-/// on the same store. After every frame the invariants are checked: the level 0..5, the total equal to
-/// the sum of the level rows, no count below 0, one game screen at most and the gate over the menu alone, no burst effect left once its game screen is hidden,
-/// the silhouettes inside their field, every countdown starting a clean round, a scene that does not grow, progress that never goes back and matches the store, each finished game
-/// kept once in the history, and a child who is never stuck. Each seed plays from an empty store and with every game open.
+/// would: anywhere on the canvas or on something that can be pressed, with random gaps, short and
+/// long holds, quick double taps, now and then a long time away or a window left. A parent sometimes
+/// answers the gate and hands the device back when the video has run, or opens the parent's page;
+/// now and then the program
+/// is closed and started again on the same store. After every frame the invariants are checked: the
+/// level 0..5, the total equal to the sum of the level rows, no count below 0, one game screen at
+/// most, the gate over the menu alone, no burst effect left once its game screen is hidden, the
+/// silhouettes inside their field, every countdown starting a clean round, a scene that does not
+/// grow, progress that never goes back and matches the store, each finished game kept once in the
+/// history, and a child who is never stuck. Each seed plays from an empty store and with every game open.
 /// </summary>
 internal static class Monkey
 {
@@ -40,7 +43,7 @@ internal static class Monkey
                 visited.UnionWith(run.Visited);
                 screens.UnionWith(run.Screens);
                 Console.WriteLine(FormattableString.Invariant(
-                    $"  seed {seed}, {(allOpen ? "every game open" : "empty store")}: {f.Seconds:F0} s, {f.Steps} steps, {f.Presses} presses ({f.Fired} fired a button, {f.TooSoon} too soon, {f.DoubleTaps} double taps), screens {run.Visited.Count} of {run.Screens.Count}, {f.GamesFinished} games and {f.TestsFinished} tests finished, {f.Unlocks} unlocks, {f.Videos} videos, {f.Pauses} pauses ({f.Homes} home, {f.FocusLosses} windows left), {f.Restarts} restarts, objects {f.ObjectsMin}..{f.ObjectsMax}, {f.Exceptions} exceptions, {f.Breaks} invariant breaks"));
+                    $"  seed {seed}, {(allOpen ? "every game open" : "empty store")}: {f.Seconds:F0} s, {f.Steps} steps, {f.Presses} presses ({f.Fired} fired a button, {f.TooSoon} too soon, {f.DoubleTaps} double taps), screens {run.Visited.Count} of {run.Screens.Count}, {f.GamesFinished} games finished, {f.TestsFinished} of {f.TestsStarted} tests, {f.Unlocks} unlocks, {f.Videos} videos, {f.Pauses} pauses ({f.Homes} home, {f.FocusLosses} windows left), {f.Restarts} restarts, objects {f.ObjectsMin}..{f.ObjectsMax}, {f.Exceptions} exceptions, {f.Breaks} invariant breaks"));
                 problems.AddRange(run.Problems);
             }
         }
@@ -71,6 +74,7 @@ internal sealed class MonkeyFigures
     public long DoubleTaps;
     public int GamesFinished;
     public int[] FinishedByGame = new int[Counts.Games];
+    public int TestsStarted;
     public int TestsFinished;
     public int Unlocks;
     public int Videos;
@@ -96,6 +100,7 @@ internal sealed class MonkeyFigures
         {
             FinishedByGame[i] += f.FinishedByGame[i];
         }
+        TestsStarted += f.TestsStarted;
         TestsFinished += f.TestsFinished;
         Unlocks += f.Unlocks;
         Videos += f.Videos;
@@ -129,6 +134,9 @@ internal sealed class MonkeyRun
 
     private static readonly string s_balloonScreen = ScreenNames.GameScreen(3);
     private static readonly string s_silhouetteScreen = ScreenNames.GameScreen(4);
+    private static readonly string s_parentBadge =
+        ScreenNames.Path(ScreenNames.Menu, ScreenNames.MenuPage(2), ScreenNames.ParentButton);
+
     private static readonly string[] s_pauseOverlays =
         [.. Enumerable.Range(0, Counts.Games).Select(i => ScreenNames.Path(ScreenNames.GameScreen(i), GameScreenNames.PauseOverlay))];
 
@@ -153,6 +161,7 @@ internal sealed class MonkeyRun
     private Vector2 _lastPoint;
     private bool _judgeNext;
     private bool _parentWatching;
+    private bool _parentAsked;
     private int _pressesSinceFire;
     private int _objectsAtStart;
     private double _balloonsHiddenSince;
@@ -160,6 +169,7 @@ internal sealed class MonkeyRun
     private bool _testEndShown;
     private bool _adShown;
     private bool _pauseShown;
+    private int _inTest;
     private int _testOpen;
 
     public MonkeyRun(int seed, bool allOpen, PictureCatalog pictures, double seconds)
@@ -250,6 +260,7 @@ internal sealed class MonkeyRun
         _parentWatching = false;
         _pressesSinceFire = 0;
         _endShown = _testEndShown = _adShown = _pauseShown = false;
+        _inTest = 0;
         _balloonsHiddenSince = Figures.Seconds;
         _nextPressAt = Figures.Seconds + 0.5;
         _objectsAtStart = CountObjects(_runtime.Root, out _);
@@ -349,22 +360,30 @@ internal sealed class MonkeyRun
         {
             return (_lastPoint + new Vector2(Jitter(12), Jitter(12)), "double tap");
         }
-        if (Shown(ScreenNames.Gate) && _random.NextDouble() < 0.3
+        if (Shown(ScreenNames.Gate) && (_parentAsked || _random.NextDouble() < 0.3)
             && _runtime.Root.FindRequired(ScreenNames.Gate).Require<UI_Gate>().task is { } task)
         {
             // The parent comes by and answers, and keeps the device until the video has run.
+            _parentAsked = false;
             _parentWatching = true;
             var choice = _runtime.Root.FindRequired($"{ScreenNames.Gate}/img_panel/btn_choice{task.RightChoice}");
             return (choice.WorldPosition, "parent answers the gate");
+        }
+        _parentAsked = false;
+        if (_random.NextDouble() < 0.03 && _runtime.Root.Find(s_parentBadge) is { } badge && _runtime.IsPressable(badge))
+        {
+            // The parent, passing by the best scores, looks at the progress over time.
+            _parentAsked = true;
+            return (badge.WorldPosition, "parent asks for the parent's page");
         }
         if (_random.NextDouble() < 0.5)
         {
             _pressables.Clear();
             CollectPressable(_runtime.Root);
-            if (_random.NextDouble() < 0.97 && _pressables.Exists(InGameBar))
+            if (_random.NextDouble() < 0.95 && _pressables.Exists(IsWayOut))
             {
-                // A child at play presses what the game shows, and only on a whim the bar above it.
-                _pressables.RemoveAll(InGameBar);
+                // A child at play presses what the game shows, and only on a whim the way out of it.
+                _pressables.RemoveAll(IsWayOut);
             }
             if (_pressables.Count > 0)
             {
@@ -375,8 +394,9 @@ internal sealed class MonkeyRun
         return (new Vector2(Jitter(HalfWidth), Jitter(HalfHeight)), "anywhere");
     }
 
-    /// <summary>The pause button of a game screen, above its play area.</summary>
-    private static bool InGameBar(SceneObject o) => o.Name == GameScreenNames.PauseButton;
+    /// <summary>A way out of play: the pause button of a game screen, the ready screen's back button.</summary>
+    private static bool IsWayOut(SceneObject o) =>
+        o.Name == GameScreenNames.PauseButton || (o.Name == ScreenNames.BackButton && o.Parent?.Name == ScreenNames.Ready);
 
     /// <summary>A pressable object, the larger ones the likelier, as a child's finger finds them.</summary>
     private SceneObject PickByArea()
@@ -494,6 +514,11 @@ internal sealed class MonkeyRun
             CheckHistory();
         }
         _endShown = end;
+        if (App.in_test_state == 1 && _inTest == 0)
+        {
+            Figures.TestsStarted++;
+        }
+        _inTest = App.in_test_state;
         var testEnd = Shown(ScreenNames.TestEnd);
         if (testEnd && !_testEndShown)
         {
