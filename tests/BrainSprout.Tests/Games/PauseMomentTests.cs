@@ -33,6 +33,9 @@ public sealed class PauseMomentTests
             && cages.img_cage.Any(c => c.Runtime!.Tweens.IsTweening(c)),
         // The balloon game's burst playing its animation, before it removes itself.
         ["burst"] = g => g is UI_Game4 && g.game_layer.Children.Any(c => c.Get<Efx>() is not null && !c.IsDestroyed),
+        // The silhouette game's silhouettes on the move: a body drifting, or one turning.
+        ["drift"] = g => g is UI_Game5 shadows && shadows.img_shadow.Any(o => o.IsShown && o.Get<Body>() is { } b && b.Velocity != System.Numerics.Vector2.Zero),
+        ["turn"] = g => g is UI_Game5 shadows && shadows.img_shadow.Any(o => o.IsShown && o.Get<ImgShadow>() is { can_roat: 1 }),
     };
 
     private static readonly Dictionary<int, string> s_references = [];
@@ -58,7 +61,7 @@ public sealed class PauseMomentTests
         }
         rows.Add(0, "strike", PauseTrigger.Button);
         rows.Add(0, "strike", PauseTrigger.FocusLost);
-        foreach (var game in new[] { 1, 2, 3 })
+        foreach (var game in new[] { 1, 2, 3, 4 })
         {
             foreach (var row in Common(game))
             {
@@ -69,6 +72,8 @@ public sealed class PauseMomentTests
         rows.Add(1, "exchange", PauseTrigger.FocusLost);
         rows.Add(3, "burst", PauseTrigger.Button);
         rows.Add(3, "burst", PauseTrigger.FocusLost);
+        rows.Add(4, "drift", PauseTrigger.Button);
+        rows.Add(4, "turn", PauseTrigger.FocusLost);
         return rows;
     }
 
