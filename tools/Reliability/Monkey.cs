@@ -11,16 +11,16 @@ namespace BrainSprout.Reliability;
 
 /// <summary>
 /// A monkey: simulated play headless, the real scene with the local ad network, pressed as a child
-/// would: anywhere on the canvas or on something that can be pressed, with random gaps, short and
-/// long holds, quick double taps, now and then a long time away or a window left. A parent sometimes
-/// answers the gate and hands the device back when the video has run, or opens the parent's page;
-/// now and then the program
-/// is closed and started again on the same store. After every frame the invariants are checked: the
-/// level 0..5, the total equal to the sum of the level rows, no count below 0, one game screen at
-/// most, the gate over the menu alone, no burst effect left once its game screen is hidden, the
-/// silhouettes inside their field, every countdown starting a clean round, a scene that does not
-/// grow, progress that never goes back and matches the store, each finished game kept once in the
-/// history, and a child who is never stuck. Each seed plays from an empty store and with every game open.
+/// would: anywhere on the canvas or on something that can be pressed, with random gaps, short and long
+/// holds, quick double taps, now and then a long time away or a window left. A parent sometimes answers
+/// the gate and hands the device back when the video has run, or opens the parent's page; now and then
+/// the program is closed and started again on the same store. After every frame the invariants are
+/// checked: the press rule, the level 0..5, the total equal to the sum of the level rows, no count
+/// below 0, one game screen at most, the gate over the menu alone, nothing standing still without its
+/// pause overlay, no burst effect left once its game screen is hidden, the silhouettes inside their
+/// field, every countdown starting a clean round, a scene that does not grow, progress that never goes
+/// back and matches the store, each finished game kept once in the history, and a child who is never
+/// stuck. Each seed plays from an empty store and with every game open.
 /// </summary>
 internal static class Monkey
 {
@@ -162,6 +162,9 @@ internal sealed class MonkeyRun
     private bool _judgeNext;
     private bool _parentWatching;
     private bool _parentAsked;
+    private double _pressTime;
+    private double _liftTime = double.NegativeInfinity;
+    private SceneObject? _lastScreen;
     private int _pressesSinceFire;
     private int _objectsAtStart;
     private double _balloonsHiddenSince;
@@ -258,6 +261,8 @@ internal sealed class MonkeyRun
         _doubleNext = false;
         _judgeNext = false;
         _parentWatching = false;
+        _liftTime = double.NegativeInfinity;
+        _lastScreen = null;
         _pressesSinceFire = 0;
         _endShown = _testEndShown = _adShown = _pauseShown = false;
         _inTest = 0;
@@ -308,6 +313,7 @@ internal sealed class MonkeyRun
             if (now >= _liftAt)
             {
                 _runtime.PointerUp();
+                _liftTime = _runtime.Time;
                 _down = false;
                 _doubleNext = _random.NextDouble() < 0.12;
                 _nextPressAt = now + (_doubleNext ? 0.05 + (_random.NextDouble() * 0.15) : Gap());
@@ -335,6 +341,7 @@ internal sealed class MonkeyRun
             _doubleNext = false;
         }
         _runtime.PointerDown(point);
+        _pressTime = _runtime.Time;
         _lastPoint = point;
         _down = true;
         _judgeNext = true;
@@ -451,6 +458,7 @@ internal sealed class MonkeyRun
         {
             _judgeNext = false;
             var outcome = _runtime.LastPress.Outcome;
+            CheckPressRule(_runtime.LastPress);
             if (outcome == PressOutcome.Fires)
             {
                 Figures.Fired++;
@@ -506,6 +514,10 @@ internal sealed class MonkeyRun
             Figures.Pauses++;
         }
         _pauseShown = paused;
+        if (_runtime.AnyPaused && !paused)
+        {
+            Break("pause left over", $"a part of the scene stands still with no pause overlay shown: {ShownScreens()}");
+        }
         var end = Shown(ScreenNames.End);
         if (end && !_endShown)
         {
@@ -609,6 +621,29 @@ internal sealed class MonkeyRun
                 Break("silhouette out", FormattableString.Invariant($"{shadow.Path} at ({p.X:F0},{p.Y:F0}), outside its field"));
             }
         }
+    }
+
+    /// <summary>
+    /// The press rule, seen from the hand: a press reaches another screen than the press before only
+    /// once the finger has been up for <see cref="GameRuntime.SettleSeconds"/>.
+    /// </summary>
+    private void CheckPressRule(PressResult press)
+    {
+        if (press.Hit is null || press.Outcome == PressOutcome.TooSoon)
+        {
+            return;
+        }
+        var screen = press.Hit;
+        while (screen.Parent is { } parent && parent != _runtime.Root)
+        {
+            screen = parent;
+        }
+        if (press.Fired && _lastScreen is not null && screen != _lastScreen && _pressTime - _liftTime < GameRuntime.SettleSeconds - 1e-9)
+        {
+            Break("press rule", FormattableString.Invariant(
+                $"{press.Button!.Owner.Path} fired {_pressTime - _liftTime:F3} s after the lift from a press on {_lastScreen.Name}"));
+        }
+        _lastScreen = screen;
     }
 
     /// <summary>At most one game screen at a time, and the parent gate over the menu alone.</summary>
