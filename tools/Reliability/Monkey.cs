@@ -206,33 +206,33 @@ internal sealed class MonkeyRun
 
     public void Play()
     {
-        Start(first: true);
-        _nextRestart = RestartGap();
-        while (Figures.Seconds < _seconds)
+        // Anything the game throws, while it starts, runs a frame or restarts, ends this run and is told with its seed and step.
+        try
         {
-            if (Figures.Seconds >= _nextRestart && !_down)
+            Start(first: true);
+            _nextRestart = RestartGap();
+            while (Figures.Seconds < _seconds)
             {
-                // The child closes the program, wherever it is, and starts it again on the same store.
-                Figures.Restarts++;
-                Start(first: false);
-                _nextRestart = Figures.Seconds + RestartGap();
-            }
-            Act();
-            var frame = FrameSeconds();
-            var stepsBefore = _runtime.StepCount;
-            try
-            {
+                if (Figures.Seconds >= _nextRestart && !_down)
+                {
+                    // The child closes the program, wherever it is, and starts it again on the same store.
+                    Figures.Restarts++;
+                    Start(first: false);
+                    _nextRestart = Figures.Seconds + RestartGap();
+                }
+                Act();
+                var frame = FrameSeconds();
+                var stepsBefore = _runtime.StepCount;
                 _runtime.RunFrame(frame);
+                Figures.Steps += _runtime.StepCount - stepsBefore;
+                Figures.Seconds += frame;
+                Observe();
             }
-            catch (Exception e)
-            {
-                Figures.Exceptions++;
-                Problems.Add($"EXCEPTION at {Where}: {e.GetType().Name}: {LogText.Short(e.Message, 200)}\n{e.StackTrace}\n    last presses: {string.Join(" | ", _recent)}");
-                return;
-            }
-            Figures.Steps += _runtime.StepCount - stepsBefore;
-            Figures.Seconds += frame;
-            Observe();
+        }
+        catch (Exception e)
+        {
+            Figures.Exceptions++;
+            Problems.Add($"EXCEPTION at {Where}: {e.GetType().Name}: {LogText.Short(e.Message, 200)}\n{e.StackTrace}\n    last presses: {string.Join(" | ", _recent)}");
         }
     }
 
