@@ -17,20 +17,27 @@ internal sealed class FrameReport
     private long _measured;
     private long _drawnBytes;
     private long _drawn;
+    private long _presented;
+    private long _waits;
 
     public FrameReport(TextWriter error) => _error = error;
 
     public void BeginFrame() => _start = GC.GetAllocatedBytesForCurrentThread();
 
-    public void Presented()
+    /// <summary>A frame was presented; the first one is reported with the pictures and font atlases it took.</summary>
+    public void Presented(int pictures, int atlases)
     {
+        _presented++;
         if (_firstShown)
         {
             return;
         }
         _firstShown = true;
-        _error.WriteLine(FormattableString.Invariant($"first frame after {SinceStart():F0} ms"));
+        _error.WriteLine(FormattableString.Invariant($"first frame after {SinceStart():F0} ms ({pictures} pictures, {atlases} font sizes loaded)"));
     }
+
+    /// <summary>The loop sleeps until the window has an event.</summary>
+    public void Waiting() => _waits++;
 
     /// <summary>A start-up milestone, to see where the time before the first frame goes.</summary>
     public void Mark(string what) => _error.WriteLine(FormattableString.Invariant($"{what} after {SinceStart():F0} ms"));
@@ -59,6 +66,6 @@ internal sealed class FrameReport
         var perFrame = _measured == 0 ? 0 : (double)_bytes / _measured;
         var perDrawn = _drawn == 0 ? 0 : (double)_drawnBytes / _drawn;
         _error.WriteLine(FormattableString.Invariant(
-            $"frames {frames}; after warm-up {_measured} frames ({_drawn} drawn): {perFrame:F1} managed bytes per frame, {perDrawn:F1} per drawn frame"));
+            $"frames {frames} ({_presented} presented, {_waits} waits for events); after warm-up {_measured} frames ({_drawn} drawn): {perFrame:F1} managed bytes per frame, {perDrawn:F1} per drawn frame"));
     }
 }

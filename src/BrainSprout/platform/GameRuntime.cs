@@ -137,6 +137,38 @@ public sealed class GameRuntime
     /// <summary>Runs an action on a later frame, on the main thread. Safe to call from any thread.</summary>
     public void Post(Action action) => _continuations.Enqueue((Interlocked.Read(ref _frame), action));
 
+    /// <summary>
+    /// Whether nothing changes until input or posted work arrives: no redraw pending, no press, tween,
+    /// playing animation, file read under way, waiting continuation or physics body, and no shown
+    /// object with a step handler. A host may then sleep until input instead of running frames.
+    /// </summary>
+    public bool IsStill
+    {
+        get
+        {
+            if (NeedsRedraw || _presses.Count > 0 || Tweens.RunningCount > 0 || !_continuations.IsEmpty
+                || Fetcher.Reading > 0 || _bodies.Count > 0 || _structureChanged || _toAwake.Count > 0 || _removals.Count > 0)
+            {
+                return false;
+            }
+            foreach (var a in _animators)
+            {
+                if (a.IsPlaying)
+                {
+                    return false;
+                }
+            }
+            foreach (var b in _behaviours)
+            {
+                if (!b.StepsChangeNothing && b.Owner.IsShown)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
     /// <summary>Queues a pointer press at a canvas point (design units, origin at the centre, y up).</summary>
     public void PointerDown(Vector2 canvasPoint) => _presses.Enqueue(canvasPoint);
 
