@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text;
 using BrainSprout.Platform;
 using BrainSprout.Scene;
@@ -19,8 +18,7 @@ internal sealed unsafe class FontSet : IDisposable
     private const int Step = 8;
     private const int Largest = 192;
     private readonly Dictionary<int, Font> _atlases = [];
-    private readonly ConcurrentDictionary<int, (Font Glyphs, Raylib_cs.Image Atlas)> _rasterised = new();
-    private Task? _preload;
+    private readonly Dictionary<int, (Font Glyphs, Raylib_cs.Image Atlas)> _rasterised = [];
     private readonly string? _path;
     private readonly byte[] _file;
     private readonly int[] _codepoints;
@@ -40,6 +38,9 @@ internal sealed unsafe class FontSet : IDisposable
 
     /// <summary>Atlases made so far.</summary>
     public int AtlasCount => _atlases.Count;
+
+    /// <summary>The pixel bytes of the atlases (grey and alpha, two bytes a pixel).</summary>
+    public long Bytes => _atlases.Values.Sum(f => (long)f.Texture.Width * f.Texture.Height * 2);
 
     public static int[] Codepoints()
     {
@@ -110,8 +111,8 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>
-    /// Starts rasterising, on worker threads, the sizes the scene's labels show at a canvas scale
-    /// of <paramref name="scale"/>: run before the window opens, the first frame only uploads them.
+    /// Rasterises, on the calling thread, the sizes the scene's labels show at a canvas scale of
+    /// <paramref name="scale"/>: run while the window opens, the first frame only uploads them.
     /// </summary>
     public void Preload(SceneObject root, float scale)
     {
@@ -121,8 +122,10 @@ internal sealed unsafe class FontSet : IDisposable
         }
         var sizes = new LabelSizes(scale);
         DrawWalk.Walk(root, sizes);
-        var wanted = sizes.Sizes.ToArray();
-        _preload = Task.Run(() => Parallel.ForEach(wanted, size => _rasterised[size] = Rasterise(size)));
+        foreach (var size in sizes.Sizes)
+        {
+            _rasterised[size] = Rasterise(size);
+        }
     }
 
     /// <summary>The size to draw with: the atlas's own where it was made for this size, so glyphs land pixel for pixel.</summary>
@@ -169,9 +172,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Uploads one size's atlas (rasterised ahead or now), drawn with bilinear filtering: sizes are near 1:1, so no mipmaps.</summary>
     private bool TryMake(int size, out Font font)
     {
-        _preload?.Wait();
-        _preload = null;
-        if (!_rasterised.TryRemove(size, out var made))
+        if (!_rasterised.Remove(size, out var made))
         {
             made = Rasterise(size);
         }
@@ -193,7 +194,6 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
-        _preload?.Wait();
         foreach (var font in _atlases.Values)
         {
             Raylib.UnloadFont(font);

@@ -25,7 +25,7 @@ internal sealed class FrameReport
     public void BeginFrame() => _start = GC.GetAllocatedBytesForCurrentThread();
 
     /// <summary>A frame was presented; the first one is reported with the pictures and font atlases it took.</summary>
-    public void Presented(int pictures, int atlases)
+    public void Presented(int pictures, int atlases, long textureBytes)
     {
         _presented++;
         if (_firstShown)
@@ -33,7 +33,9 @@ internal sealed class FrameReport
             return;
         }
         _firstShown = true;
-        _error.WriteLine(FormattableString.Invariant($"first frame after {SinceStart():F0} ms ({pictures} pictures, {atlases} font sizes loaded)"));
+        var gc = GC.GetGCMemoryInfo();
+        _error.WriteLine(FormattableString.Invariant($"managed heap: {GC.GetTotalAllocatedBytes() / 1048576.0:F1} MiB allocated so far, {gc.TotalCommittedBytes / 1048576.0:F1} MiB committed"));
+        _error.WriteLine(FormattableString.Invariant($"first frame after {SinceStart():F0} ms ({pictures} pictures, {atlases} font sizes loaded, {textureBytes / 1048576.0:F1} MiB of texture)"));
     }
 
     /// <summary>The loop sleeps until the window has an event.</summary>

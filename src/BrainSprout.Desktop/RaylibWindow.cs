@@ -90,18 +90,20 @@ internal sealed class RaylibWindow : IWindowBackend
         var expected = Letterbox.For(options.WindowWidth, options.WindowHeight).Scale;
         var textures = new TextureStore(Path.Combine(assets, "pictures"), log);
         FontSet? loadedFonts = null;
-        var startUp = Task.Run(() =>
+        NativeHeap.UseFewArenas();
+        var startUp = new Thread(() =>
         {
             runtime.Start();
             textures.Preload(runtime.Root, expected);
             loadedFonts = FontSet.Load(Path.Combine(assets, "fonts", "ui.otf"), log);
             loadedFonts.Preload(runtime.Root, expected);
-        });
+        }) { Name = "first screen" };
+        startUp.Start();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "BrainSprout");
-        startUp.Wait();
+        startUp.Join();
         var fonts = loadedFonts!;
         if (!Raylib.IsWindowReady())
         {
@@ -179,7 +181,7 @@ internal sealed class RaylibWindow : IWindowBackend
                 drawnWidth = width;
                 drawnHeight = height;
                 lastPresent = clock.Elapsed.TotalSeconds;
-                report?.Presented(textures.Count, fonts.AtlasCount);
+                report?.Presented(textures.Count, fonts.AtlasCount, textures.Bytes + fonts.Bytes);
             }
             if (!iconSet && drew)
             {

@@ -38,7 +38,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     private readonly Action<string> _decode;
     private Density _density = Density.Canvas;
     private Texture2D _placeholder;
-    private Task? _preload;
+    private static readonly ParallelOptions s_fewThreads = new() { MaxDegreeOfParallelism = 4 };
 
     public TextureStore(string folder, ILog log)
     {
@@ -51,14 +51,29 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     /// <summary>Pictures loaded now.</summary>
     public int Count => _textures.Count;
 
+    /// <summary>The pixel bytes of the loaded pictures (RGBA, with their mipmaps when they have them).</summary>
+    public long Bytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var t in _textures.Values)
+            {
+                if (t.Id != 0)
+                {
+                    bytes += t.Mipmaps > 1 ? (long)t.Width * t.Height * 4 * 4 / 3 : (long)t.Width * t.Height * 4;
+                }
+            }
+            return bytes;
+        }
+    }
+
     /// <summary>
     /// Loads every picture the shown scene needs and does not have yet, in the size that suits a
     /// canvas drawn at <paramref name="scale"/>; a change of size class drops the others' textures.
     /// </summary>
     public void Prepare(SceneObject root, float scale)
     {
-        _preload?.Wait();
-        _preload = null;
         var density = DensityFor(scale);
         if (density != _density)
         {
@@ -72,7 +87,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         }
         if (_wanted.Count > 1)
         {
-            Parallel.ForEach(_wanted, _decode);
+            Parallel.ForEach(_wanted, s_fewThreads, _decode);
         }
         foreach (var name in _wanted)
         {
@@ -82,19 +97,23 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             }
         }
         _wanted.Clear();
+        // The decoded images are freed now that their pixels are uploaded.
+        NativeHeap.Trim();
     }
 
     /// <summary>
-    /// Starts decoding, on worker threads, the pictures the scene shows now: run before the window
+    /// Decodes the pictures the scene shows now, on the calling thread: run while the window
     /// opens, the first frame then only uploads them.
     /// </summary>
     public void Preload(SceneObject root, float scale)
     {
         _density = DensityFor(scale);
         DrawWalk.Walk(root, this);
-        var names = _wanted.ToArray();
+        foreach (var name in _wanted)
+        {
+            Decode(name);
+        }
         _wanted.Clear();
-        _preload = Task.Run(() => Parallel.ForEach(names, _decode));
     }
 
     private Density DensityFor(float scale) =>
@@ -242,7 +261,6 @@ internal sealed class TextureStore : IDisposable, IDrawSink
 
     public void Dispose()
     {
-        _preload?.Wait();
         UnloadAll();
         if (_placeholder.Id != 0)
         {
