@@ -21,8 +21,20 @@ internal sealed class RaylibWindow : IWindowBackend
     /// <summary>The exit code when the game's assets folder is missing altogether.</summary>
     public const int ExitNoAssets = 4;
 
+    /// <summary>The message when the window would open without any picture, sound or font, or null.</summary>
+    public static string? WhyNoAssets(string programFolder)
+    {
+        var assets = Path.Combine(programFolder, "assets");
+        return Directory.Exists(assets)
+            ? null
+            : $"BrainSprout: the game's pictures, sounds and font are missing ({assets} does not exist); install the game again";
+    }
+
     /// <summary>After a blocking wait this long since the last present, the window is drawn again (it may have been covered).</summary>
     private const double RepaintAfterWaitSeconds = 0.5;
+
+    /// <summary>Set to "all" to load every picture before the first frame instead of when first shown.</summary>
+    public const string PreloadVariable = "BRAINSPROUT_PRELOAD";
 
     private RaylibAudio? _audio;
     private ILog? _log;
@@ -75,12 +87,6 @@ internal sealed class RaylibWindow : IWindowBackend
         var options = session.Options;
         var runtime = session.Runtime;
         var assets = Path.Combine(session.ProgramFolder, "assets");
-        if (!Directory.Exists(assets))
-        {
-            session.Error.WriteLine($"BrainSprout: the game's pictures, sounds and font are missing ({assets} does not exist); install the game again");
-            _audio?.Dispose();
-            return ExitNoAssets;
-        }
         var report = options.Report ? new FrameReport(session.Error) : null;
         var log = _log ?? runtime.Log;
 
@@ -95,6 +101,12 @@ internal sealed class RaylibWindow : IWindowBackend
         {
             runtime.Start();
             textures.Preload(runtime.Root, expected);
+            if (Environment.GetEnvironmentVariable(PreloadVariable) == "all")
+            {
+                // For comparing with loading on demand: everything is decoded before the first frame.
+                textures.Preload(runtime.Pictures.Names);
+                log.Line($"every picture loaded before the first frame ({runtime.Pictures.Names.Count})");
+            }
             loadedFonts = FontSet.Load(Path.Combine(assets, "fonts", "ui.otf"), log);
             loadedFonts.Preload(runtime.Root, expected);
         }) { Name = "first screen" };

@@ -116,6 +116,18 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         _wanted.Clear();
     }
 
+    /// <summary>Decodes the named pictures now, on the calling thread, whether a screen shows them yet or not.</summary>
+    public void Preload(IEnumerable<string> pictures)
+    {
+        foreach (var name in pictures)
+        {
+            if (!_decoded.ContainsKey(name))
+            {
+                Decode(name);
+            }
+        }
+    }
+
     private Density DensityFor(float scale) =>
         scale > 1.01f && Directory.Exists(_doubleFolder) ? Density.Double
         : scale < 0.5f ? Density.Small
