@@ -21,7 +21,10 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     private readonly TextureStore _textures;
     private readonly FontSet _fonts;
     private readonly LabelTexts _texts = new();
+    private readonly CoverFinder _cover;
     private float _scale = 1;
+    private int _component;
+    private int _firstShown;
     private float _offsetX;
     private float _offsetY;
 
@@ -29,6 +32,7 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     {
         _textures = textures;
         _fonts = fonts;
+        _cover = new CoverFinder(textures);
     }
 
     /// <summary>Draws the shown scene into the window's back buffer, the bars black; the caller presents it.</summary>
@@ -66,6 +70,12 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         _offsetY = offsetY;
         _textures.Prepare(root, scale);
         _texts.BeginPass();
+        // Under a software renderer every drawn pixel costs: what an opaque picture covering the
+        // whole canvas hides (the menu beneath a game's screen) is not drawn at all.
+        _cover.Reset();
+        DrawWalk.Walk(root, _cover);
+        _firstShown = _cover.LastCover;
+        _component = 0;
         Rlgl.PushMatrix();
         Rlgl.Translatef(offsetX, offsetY, 0);
         Rlgl.Scalef(scale, scale, 1);
@@ -75,6 +85,10 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
 
     public void DrawShape(Shape shape, in DrawPlacement at)
     {
+        if (_component++ < _firstShown)
+        {
+            return;
+        }
         var color = ToColor(shape.Color);
         if (color.A == 0)
         {
@@ -103,6 +117,10 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
 
     public void DrawImage(Image image, in DrawPlacement at)
     {
+        if (_component++ < _firstShown)
+        {
+            return;
+        }
         var tint = ToColor(image.Color);
         if (tint.A == 0 || !_textures.TryGet(image.Picture!, out var texture))
         {
@@ -116,6 +134,10 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
 
     public void DrawLabel(Label label, in DrawPlacement at)
     {
+        if (_component++ < _firstShown)
+        {
+            return;
+        }
         var color = ToColor(label.Color);
         if (color.A == 0)
         {
@@ -171,4 +193,37 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose() => _texts.Dispose();
+
+    /// <summary>Finds, in drawing order, the last component that hides the whole canvas: an upright, untinted opaque picture covering it.</summary>
+    private sealed class CoverFinder(TextureStore textures) : IDrawSink
+    {
+        private int _component;
+
+        public int LastCover { get; private set; }
+
+        public void Reset()
+        {
+            _component = 0;
+            LastCover = 0;
+        }
+
+        public void DrawImage(Image image, in DrawPlacement at)
+        {
+            var index = _component++;
+            if (image.Color.A != 255 || at.Rotation != 0 || !textures.IsOpaque(image.Picture!))
+            {
+                return;
+            }
+            var half = image.Size * at.Scale / 2;
+            if (at.Position.X - half.X <= -HalfWidth && at.Position.X + half.X >= HalfWidth
+                && at.Position.Y - half.Y <= -HalfHeight && at.Position.Y + half.Y >= HalfHeight)
+            {
+                LastCover = index;
+            }
+        }
+
+        public void DrawShape(Shape shape, in DrawPlacement at) => _component++;
+
+        public void DrawLabel(Label label, in DrawPlacement at) => _component++;
+    }
 }

@@ -18,6 +18,7 @@ internal sealed class FrameReport
     private long _drawnBytes;
     private long _drawn;
     private long _presented;
+    private long _allocating;
     private long _waits;
 
     public FrameReport(TextWriter error) => _error = error;
@@ -25,7 +26,7 @@ internal sealed class FrameReport
     public void BeginFrame() => _start = GC.GetAllocatedBytesForCurrentThread();
 
     /// <summary>A frame was presented; the first one is reported with the pictures and font atlases it took.</summary>
-    public void Presented(int pictures, int atlases, long textureBytes)
+    public void Presented(TextureStore pictures, FontSet fonts)
     {
         _presented++;
         if (_firstShown)
@@ -35,7 +36,7 @@ internal sealed class FrameReport
         _firstShown = true;
         var gc = GC.GetGCMemoryInfo();
         _error.WriteLine(FormattableString.Invariant($"managed heap: {GC.GetTotalAllocatedBytes() / 1048576.0:F1} MiB allocated so far, {gc.TotalCommittedBytes / 1048576.0:F1} MiB committed"));
-        _error.WriteLine(FormattableString.Invariant($"first frame after {SinceStart():F0} ms ({pictures} pictures, {atlases} font sizes loaded, {textureBytes / 1048576.0:F1} MiB of texture)"));
+        _error.WriteLine(FormattableString.Invariant($"first frame after {SinceStart():F0} ms ({pictures.Count} pictures, {fonts.AtlasCount} font sizes loaded, {(pictures.Bytes + fonts.Bytes) / 1048576.0:F1} MiB of texture)"));
     }
 
     /// <summary>The loop sleeps until the window has an event.</summary>
@@ -56,6 +57,10 @@ internal sealed class FrameReport
         }
         _bytes += bytes;
         _measured++;
+        if (bytes > 0)
+        {
+            _allocating++;
+        }
         if (drew)
         {
             _drawnBytes += bytes;
@@ -68,6 +73,6 @@ internal sealed class FrameReport
         var perFrame = _measured == 0 ? 0 : (double)_bytes / _measured;
         var perDrawn = _drawn == 0 ? 0 : (double)_drawnBytes / _drawn;
         _error.WriteLine(FormattableString.Invariant(
-            $"frames {frames} ({_presented} presented, {_waits} waits for events); after warm-up {_measured} frames ({_drawn} drawn): {perFrame:F1} managed bytes per frame, {perDrawn:F1} per drawn frame"));
+            $"frames {frames} ({_presented} presented, {_waits} waits for events); after warm-up {_measured} frames ({_drawn} drawn): {perFrame:F1} managed bytes per frame, {perDrawn:F1} per drawn frame; {_allocating} frames allocated at all"));
     }
 }

@@ -193,7 +193,7 @@ internal sealed class RaylibWindow : IWindowBackend
                 drawnWidth = width;
                 drawnHeight = height;
                 lastPresent = clock.Elapsed.TotalSeconds;
-                report?.Presented(textures.Count, fonts.AtlasCount, textures.Bytes + fonts.Bytes);
+                report?.Presented(textures, fonts);
             }
             if (!iconSet && drew)
             {

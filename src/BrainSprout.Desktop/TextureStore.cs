@@ -30,11 +30,13 @@ internal sealed class TextureStore : IDisposable, IDrawSink
 
     private readonly string _folder;
     private readonly string _doubleFolder;
+    private readonly bool _hasDouble;
     private readonly ILog _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly List<string> _wanted = [];
     private readonly ConcurrentDictionary<string, RaylibImage> _decoded = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, string> _problems = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, bool> _opaque = new(StringComparer.Ordinal);
     private readonly Action<string> _decode;
     private Density _density = Density.Canvas;
     private Texture2D _placeholder;
@@ -44,6 +46,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     {
         _folder = folder;
         _doubleFolder = folder + "-2x";
+        _hasDouble = Directory.Exists(_doubleFolder);
         _log = log;
         _decode = Decode;
     }
@@ -129,7 +132,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     }
 
     private Density DensityFor(float scale) =>
-        scale > 1.01f && Directory.Exists(_doubleFolder) ? Density.Double
+        scale > 1.01f && _hasDouble ? Density.Double
         : scale < 0.5f ? Density.Small
         : Density.Canvas;
 
@@ -213,6 +216,10 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             problem = "could not be decoded";
             return false;
         }
+        if (image.Width * image.Height >= OpaqueCheckPixels)
+        {
+            _opaque[Path.GetFileNameWithoutExtension(path)] = IsOpaque(image);
+        }
         if (_density == Density.Small)
         {
             Raylib.ImageMipmaps(ref image);
@@ -244,6 +251,29 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         }
         Raylib.SetTextureFilter(texture, _density == Density.Small ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return texture;
+    }
+
+    /// <summary>Pictures this large (a quarter of the canvas and more) are looked at for transparent pixels.</summary>
+    private const int OpaqueCheckPixels = 720 * 1280 / 4;
+
+    /// <summary>Whether a large picture has no transparent pixel, so that it hides whatever lies beneath it.</summary>
+    public bool IsOpaque(string picture) => _opaque.TryGetValue(picture, out var opaque) && opaque;
+
+    private static unsafe bool IsOpaque(RaylibImage image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            return image.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale;
+        }
+        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] != 255)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>A plain grey card with a darker edge, in place of a picture that cannot be shown.</summary>
