@@ -64,8 +64,8 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
             || File.Exists("/etc/asound.conf");
     }
 
-    /// <summary>Whether music is playing, which the loop must feed a few times a second.</summary>
-    public bool NeedsFeeding => _playing.Count > 0;
+    /// <summary>Whether the loop must come back soon: music to feed a few times a second, or the device still opening (its music then starts).</summary>
+    public bool NeedsFeeding => _playing.Count > 0 || !_settled;
 
     private void Open()
     {
