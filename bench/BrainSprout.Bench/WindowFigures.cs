@@ -328,14 +328,26 @@ internal sealed partial class WindowFigures : IFigureGroup
             return null;
         }
 
+        /// <summary>Ends the server with SIGTERM, so it removes its lock and socket (a killed one leaves them, and its display number is lost).</summary>
         public void Dispose()
         {
             if (!_process.HasExited)
             {
-                _process.Kill();
-                _process.WaitForExit();
+                _ = Terminate(_process.Id, 15);
+                if (!_process.WaitForExit(TimeSpan.FromSeconds(5)))
+                {
+                    _process.Kill();
+                    _process.WaitForExit();
+                    // Killed, it could not remove its files; nobody else can hold the number yet.
+                    var n = Display[1..];
+                    File.Delete($"/tmp/.X{n}-lock");
+                    File.Delete($"/tmp/.X11-unix/X{n}");
+                }
             }
             _process.Dispose();
         }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+        private static extern int Terminate(int pid, int signal);
     }
 }

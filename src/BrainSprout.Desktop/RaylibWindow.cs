@@ -88,6 +88,7 @@ internal sealed class RaylibWindow : IWindowBackend
         var runtime = session.Runtime;
         var assets = Path.Combine(session.ProgramFolder, "assets");
         var report = options.Report ? new FrameReport(session.Error) : null;
+        report?.Mark("scene built");
         var log = _log ?? runtime.Log;
 
         // The first screen is known before the window exists: while the window opens, a worker
