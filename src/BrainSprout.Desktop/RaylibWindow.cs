@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using BrainSprout.Automation;
 using BrainSprout.Platform;
 using Raylib_cs;
@@ -97,8 +98,21 @@ internal sealed class RaylibWindow : IWindowBackend
         var expected = Letterbox.For(options.WindowWidth, options.WindowHeight).Scale;
         var textures = new TextureStore(Path.Combine(assets, "pictures"), log);
         FontSet? loadedFonts = null;
+        ExceptionDispatchInfo? startUpFault = null;
         NativeHeap.UseFewArenas();
         var startUp = new Thread(() =>
+        {
+            try
+            {
+                StartUp();
+            }
+            catch (Exception e)
+            {
+                // Thrown again on the main thread, where the program reports its own faults.
+                startUpFault = ExceptionDispatchInfo.Capture(e);
+            }
+        }) { Name = "first screen" };
+        void StartUp()
         {
             runtime.Start();
             textures.Preload(runtime.Root, expected);
@@ -110,13 +124,14 @@ internal sealed class RaylibWindow : IWindowBackend
             }
             loadedFonts = FontSet.Load(Path.Combine(assets, "fonts", "ui.otf"), log);
             loadedFonts.Preload(runtime.Root, expected);
-        }) { Name = "first screen" };
+        }
         startUp.Start();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "BrainSprout");
         startUp.Join();
+        startUpFault?.Throw();
         var fonts = loadedFonts!;
         if (!Raylib.IsWindowReady())
         {
