@@ -93,6 +93,8 @@ public static class CommandLine
           2   a bad flag, value or script line (also: an empty value, a file that is not a regular
               file or too large, a folder for --screenshot, shot or dump that cannot be made)
           3   no display to open a window on (use --headless)
+          4   the game's assets folder (pictures, sounds, font) is missing: install the game again
+          5   the game is already running with the same preferences file
           70  a fault of the program itself (one line on stderr)
         """;
 
