@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Runtime;
 using BrainSprout.Automation;
 using BrainSprout.Content;
 using BrainSprout.Games;
@@ -44,20 +45,19 @@ internal sealed class GamePlayBench : IFigureGroup
     public void Run(BenchOptions options)
     {
         var runs = options.Quick ? 5 : 21;
-        // The first games pay for the JIT; they are not part of the figures.
-        for (var i = 0; i < 3; i++)
-        {
-            Play(100 + i, measureAllocations: false);
-        }
+        WarmUp();
         var cpu = new List<double>();
         var wall = new List<double>();
+        var jitBefore = JitInfo.GetCompiledMethodCount();
         for (var i = 0; i < runs; i++)
         {
             var r = Play(1 + i, measureAllocations: false);
             cpu.Add(r.CpuMs);
             wall.Add(r.WallMs);
         }
+        var jitted = JitInfo.GetCompiledMethodCount() - jitBefore;
         Measure.Report($"{Name} game played by autoplay, CPU time (budget {CpuBudgetMs} ms)", "ms", cpu);
+        Measure.Report($"{Name} game, methods the JIT compiled during those games", "methods", [jitted]);
         Measure.Report($"{Name} game played by autoplay, wall time", "ms", wall);
 
         var perStep = new List<double>();
@@ -88,6 +88,34 @@ internal sealed class GamePlayBench : IFigureGroup
             Measure.Report($"{Name} game, managed bytes per step with physics contacts (the engine's own)", "B", perContactStep);
         }
     }
+
+    /// <summary>
+    /// The first games pay for the JIT; they are not part of the figures. The runtime compiles a
+    /// method again, optimised, only after it has been called for a while and then after a quiet
+    /// moment, on a thread of its own whose time counts as the process's; on a busy machine that
+    /// goes on for many short games. So games are played, with a moment between them, until two in a
+    /// row make the JIT compile nothing more (at most <see cref="MaxWarmUpGames"/>).
+    /// </summary>
+    private void WarmUp()
+    {
+        var quietGames = 0;
+        for (var i = 0; i < MaxWarmUpGames; i++)
+        {
+            var before = JitInfo.GetCompiledMethodCount();
+            Play(100 + i, measureAllocations: false);
+            Thread.Sleep(WarmUpQuietMs);
+            quietGames = JitInfo.GetCompiledMethodCount() == before ? quietGames + 1 : 0;
+            if (i >= MinWarmUpGames - 1 && quietGames >= QuietGamesToEnd)
+            {
+                return;
+            }
+        }
+    }
+
+    private const int MinWarmUpGames = 3;
+    private const int QuietGamesToEnd = 2;
+    private const int MaxWarmUpGames = 60;
+    private const int WarmUpQuietMs = 150;
 
     /// <summary>One game from the menu: built, started, played by the bot until it quits.</summary>
     public GameRun Play(int seed, bool measureAllocations)

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace BrainSprout.Bench;
 
 /// <summary>How hard to try: --quick runs fewer repetitions of shorter work.</summary>
-internal sealed record BenchOptions(bool Quick, string? Program)
+internal sealed record BenchOptions(bool Quick, string? Program, bool NoAot = false)
 {
     public int Runs => Quick ? 3 : 7;
 

@@ -10,7 +10,7 @@ for (var i = 0; i + 1 < args.Length; i++)
         program = Path.GetFullPath(args[i + 1]);
     }
 }
-var options = new BenchOptions(quick, program);
+var options = new BenchOptions(quick, program, args.Contains("--no-aot"));
 
 // One line a group; add a figure group here.
 IFigureGroup[] groups =

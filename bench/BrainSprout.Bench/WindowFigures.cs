@@ -6,99 +6,214 @@ using System.Text.RegularExpressions;
 namespace BrainSprout.Bench;
 
 /// <summary>
-/// The real program in a window under a private Xvfb: start to first presented frame, resident
-/// memory after 5 s, and CPU seconds per wall second over 10 s of a still screen.
+/// The real program in a window, side by side with the raylib floor (bench/RaylibFloor: an empty
+/// window, and a busy one that draws 150 pictures and 20 texts every frame), each run in a fresh
+/// private Xvfb, the programs taking turns so that a busy machine weighs on all alike. For the
+/// build (JIT) and the NativeAOT publish of both: process start to first drawn frame (each
+/// program's own clock), resident memory after 5 s, CPU per wall second over the next seconds
+/// of a still screen, and CPU per wall second during an autoplayed game; then the ratios the
+/// game is held to, with the first screen's texture bytes the game reports.
 /// </summary>
 internal sealed partial class WindowFigures : IFigureGroup
 {
+    private const double SettleSeconds = 5;
+
     public string Name => "window";
+
+    private sealed record Subject(string Label, string Program, bool IsGame, string Runtime, string[] Args, bool NullSound = false);
+
+    private sealed record Sample(double FirstFrameMs, double RssMiB, double CpuPerSecond, double TextureMiB, double BytesPerFrame);
 
     public void Run(BenchOptions options)
     {
-        var program = options.Program ?? DefaultProgram();
-        if (program is null || !File.Exists(program))
+        var game = options.Program ?? Metadata("DesktopProgram");
+        var floor = Metadata("FloorProgram");
+        if (game is null || !File.Exists(game) || floor is null || !File.Exists(floor))
         {
-            Measure.Skip("window", $"the program {program ?? "(unknown)"} is not built");
+            Measure.Skip("window", $"the program {game} or the floor {floor} is not built");
             return;
         }
-        Xvfb? xvfb = null;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
+        if (!OnPath("Xvfb"))
         {
-            if (!OnPath("Xvfb"))
-            {
-                Measure.Skip("window", "no DISPLAY and no Xvfb on PATH (apt-get install xvfb)");
-                return;
-            }
-            xvfb = Xvfb.Start();
-            if (xvfb is null)
-            {
-                Measure.Skip("window", "Xvfb did not start");
-                return;
-            }
-            display = xvfb.Display;
+            Measure.Skip("window", "no Xvfb on PATH (apt-get install xvfb)");
+            return;
         }
-        try
+        var runs = options.Quick ? 3 : 5;
+        var still = options.Quick ? 5.0 : 10.0;
+        var play = options.Quick ? 10.0 : 20.0;
+        // The autoplayed run ends by itself a little after its measured seconds, and prints its bytes per frame.
+        var frames = (int)((SettleSeconds + play + 2) * 60);
+        var jit = new[] { Subjects(game, floor, "JIT", frames) };
+        var all = options.NoAot ? jit : [.. jit, Aot(frames)];
+        foreach (var subjects in all)
         {
-            var label = program.EndsWith(".dll", StringComparison.Ordinal) ? "JIT" : "native";
-            var runs = options.Quick ? 1 : 3;
-            var startup = new List<double>();
-            var ownStartup = new List<double>();
-            var rss = new List<double>();
-            var cpu = new List<double>();
-            for (var i = 0; i < runs; i++)
+            if (subjects.Length == 0)
             {
-                if (RunOnce(program, display, options.Quick) is { } r)
+                continue;
+            }
+            var runtime = subjects[0].Runtime;
+            var samples = subjects.ToDictionary(s => s, _ => new List<Sample>());
+            for (var r = 0; r < runs; r++)
+            {
+                foreach (var s in subjects)
                 {
-                    startup.Add(r.FirstFrameMs);
-                    ownStartup.Add(r.SeenMs);
-                    rss.Add(r.RssMiB);
-                    cpu.Add(r.CpuPerSecond);
+                    if (RunOnce(s, s.Args.Contains("--autoplay") ? play : still) is { } sample)
+                    {
+                        samples[s].Add(sample);
+                    }
                 }
             }
-            if (startup.Count == 0)
-            {
-                Measure.Skip("window", "the program did not report its first frame");
-                return;
-            }
-            Measure.Report($"window ({label}): process start to first frame (program's own clock)", "ms", startup);
-            Measure.Report($"window ({label}): launch to \"first frame\" line seen by the bench", "ms", ownStartup);
-            Measure.Report($"window ({label}): resident memory after 5 s", "MiB", rss);
-            Measure.Report($"window ({label}): CPU on a still screen", "CPU s per s", cpu);
-        }
-        finally
-        {
-            xvfb?.Dispose();
+            Print(runtime, samples);
         }
     }
 
-    private static (double FirstFrameMs, double SeenMs, double RssMiB, double CpuPerSecond)? RunOnce(string program, string display, bool quick)
+    private static Subject[] Subjects(string game, string floor, string runtime, int playFrames)
     {
+        var autoplay = new[] { "--autoplay", "--seed", "1", "--frames", playFrames.ToString(CultureInfo.InvariantCulture) };
+        return
+        [
+            new("floor, empty window", floor, false, runtime, ["empty"]),
+            new("floor, busy window", floor, false, runtime, ["busy"]),
+            new("game, menu (still screen)", game, true, runtime, ["--seed", "1"]),
+            new("game, menu with an ALSA null sound device", game, true, runtime, ["--seed", "1"], NullSound: true),
+            new("game, autoplayed game", game, true, runtime, autoplay),
+        ];
+    }
+
+    /// <summary>Publishes the game and the floor with NativeAOT (into a folder of the bench's own) and names them.</summary>
+    private static Subject[] Aot(int playFrames)
+    {
+        var outDir = Path.Combine(Path.GetTempPath(), "brainsprout-bench-aot");
+        var game = Publish(Metadata("DesktopProject"), Path.Combine(outDir, "game"), "BrainSprout");
+        var floor = Publish(Metadata("FloorProject"), Path.Combine(outDir, "floor"), "RaylibFloor");
+        if (game is null || floor is null)
+        {
+            Measure.Skip("window (NativeAOT)", "the NativeAOT publish failed (see above)");
+            return [];
+        }
+        return Subjects(game, floor, "NativeAOT", playFrames);
+    }
+
+    private static string? Publish(string? project, string outDir, string name)
+    {
+        if (project is null)
+        {
+            return null;
+        }
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { "publish", project, "-c", "Release", "-r", "linux-x64", "-p:PublishAot=true", "-o", outDir, "-nologo", "-v", "q" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            Console.WriteLine($"dotnet publish {Path.GetFileName(project)} failed:\n{output.Result}{error}");
+            return null;
+        }
+        var program = Path.Combine(outDir, name);
+        return File.Exists(program) ? program : null;
+    }
+
+    private static void Print(string runtime, Dictionary<Subject, List<Sample>> samples)
+    {
+        foreach (var (s, list) in samples)
+        {
+            if (list.Count == 0)
+            {
+                Measure.Skip($"window ({runtime}): {s.Label}", "the program did not report its first frame");
+                continue;
+            }
+            var cpuName = s.Args.Contains("--autoplay") || s.Args.Contains("busy") ? "CPU while it draws" : "CPU on a still screen";
+            Measure.Report($"window ({runtime}): {s.Label}: first frame", "ms", list.Select(x => x.FirstFrameMs).ToList());
+            Measure.Report($"window ({runtime}): {s.Label}: resident memory after 5 s", "MiB", list.Select(x => x.RssMiB).ToList());
+            Measure.Report($"window ({runtime}): {s.Label}: {cpuName}", "CPU s per s", list.Select(x => x.CpuPerSecond).ToList());
+            if (s.Args.Contains("--autoplay"))
+            {
+                Measure.Report($"window ({runtime}): {s.Label}: managed bytes per frame (after the first second)", "bytes",
+                    list.Select(x => x.BytesPerFrame).ToList());
+            }
+        }
+        var byLabel = samples.ToDictionary(kv => kv.Key.Label, kv => kv.Value);
+        var busy = byLabel["floor, busy window"];
+        var menu = byLabel["game, menu (still screen)"];
+        var played = byLabel["game, autoplayed game"];
+        var n = Math.Min(busy.Count, Math.Min(menu.Count, played.Count));
+        if (n == 0)
+        {
+            return;
+        }
+        // Runs of one round took turns, so each round gives one ratio.
+        var firstFrame = Enumerable.Range(0, n).Select(i => menu[i].FirstFrameMs / busy[i].FirstFrameMs).ToList();
+        var allowance = Enumerable.Range(0, n).Select(i => busy[i].RssMiB + menu[i].TextureMiB + 5).ToList();
+        var overAllowance = Enumerable.Range(0, n).Select(i => menu[i].RssMiB - allowance[i]).ToList();
+        var playRatio = Enumerable.Range(0, n).Select(i => played[i].CpuPerSecond / busy[i].CpuPerSecond).ToList();
+        Measure.Report($"ratio ({runtime}): game's first frame / busy floor's (goal at most 1.1)", "x", firstFrame);
+        Measure.Report($"figure ({runtime}): the first screen's textures", "MiB", menu.Select(x => x.TextureMiB).ToList());
+        Measure.Report($"figure ({runtime}): memory allowed (busy floor + first screen's textures + 5 MiB)", "MiB", allowance);
+        Measure.Report($"ratio ({runtime}): game's memory minus the allowance (goal at most 0)", "MiB", overAllowance);
+        Measure.Report($"ratio ({runtime}): game's CPU during play / busy floor's (goal at most 0.5)", "x", playRatio);
+    }
+
+    private static Sample? RunOnce(Subject subject, double measureSeconds)
+    {
+        using var xvfb = Xvfb.Start();
+        if (xvfb is null)
+        {
+            return null;
+        }
         var temp = Directory.CreateTempSubdirectory("brainsprout-bench-");
-        var start = program.EndsWith(".dll", StringComparison.Ordinal)
-            ? new ProcessStartInfo("dotnet") { ArgumentList = { program } }
-            : new ProcessStartInfo(program);
-        foreach (var a in new[] { "--report", "--seed", "1", "--prefs", Path.Combine(temp.FullName, "prefs.json"), "--log", Path.Combine(temp.FullName, "log.txt") })
+        var start = subject.Program.EndsWith(".dll", StringComparison.Ordinal)
+            ? new ProcessStartInfo("dotnet") { ArgumentList = { subject.Program } }
+            : new ProcessStartInfo(subject.Program);
+        foreach (var a in subject.Args)
         {
             start.ArgumentList.Add(a);
         }
+        if (subject.IsGame)
+        {
+            foreach (var a in new[] { "--report", "--prefs", Path.Combine(temp.FullName, "prefs.json"), "--log", Path.Combine(temp.FullName, "log.txt") })
+            {
+                start.ArgumentList.Add(a);
+            }
+        }
         start.RedirectStandardError = true;
         start.RedirectStandardOutput = true;
-        start.Environment["DISPLAY"] = display;
-        // A home with no sound configuration: the figures are the game's, not a sound server's.
+        start.Environment["DISPLAY"] = xvfb.Display;
+        // A home with no sound configuration (no sound device), or with ALSA's null device.
         start.Environment["HOME"] = temp.FullName;
+        if (subject.NullSound)
+        {
+            File.WriteAllText(Path.Combine(temp.FullName, ".asoundrc"), "pcm.!default {\n  type null\n}\nctl.!default {\n  type hw\n  card 0\n}\n");
+        }
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
         double? firstFrame = null;
-        double seen = 0;
+        double textures = 0;
+        double perFrame = double.NaN;
         var got = new ManualResetEventSlim();
         process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data is { } line && FirstFrame().Match(line) is { Success: true } m)
+            if (e.Data is not { } line)
+            {
+                return;
+            }
+            if (FirstFrame().Match(line) is { Success: true } m)
             {
                 firstFrame = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-                seen = clock.Elapsed.TotalMilliseconds;
+                if (m.Groups[2].Success)
+                {
+                    textures = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                }
                 got.Set();
+            }
+            else if (PerFrame().Match(line) is { Success: true } f)
+            {
+                perFrame = double.Parse(f.Groups[1].Value, CultureInfo.InvariantCulture);
             }
         };
         process.OutputDataReceived += (_, _) => { };
@@ -110,14 +225,18 @@ internal sealed partial class WindowFigures : IFigureGroup
             {
                 return null;
             }
-            Thread.Sleep(TimeSpan.FromSeconds(5) - clock.Elapsed);
+            Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds) - clock.Elapsed);
             var rss = ReadRssKiB(process.Id) / 1024.0;
-            var stillSeconds = quick ? 5.0 : 10.0;
             var cpuBefore = CpuSeconds(process.Id);
             var wallBefore = clock.Elapsed.TotalSeconds;
-            Thread.Sleep(TimeSpan.FromSeconds(stillSeconds));
+            Thread.Sleep(TimeSpan.FromSeconds(measureSeconds));
             var cpu = (CpuSeconds(process.Id) - cpuBefore) / (clock.Elapsed.TotalSeconds - wallBefore);
-            return (firstFrame!.Value, seen, rss, cpu);
+            if (subject.Args.Contains("--autoplay"))
+            {
+                // The run ends by itself after its frames and prints its managed bytes per frame.
+                process.WaitForExit(TimeSpan.FromSeconds(60));
+            }
+            return new Sample(firstFrame!.Value, rss, cpu, textures, perFrame);
         }
         finally
         {
@@ -142,7 +261,7 @@ internal sealed partial class WindowFigures : IFigureGroup
         return 0;
     }
 
-    /// <summary>utime + stime of /proc/PID/stat, in seconds (clock ticks of 1/100 s on Linux).</summary>
+    /// <summary>utime + stime of /proc/PID/stat (every thread), in seconds (clock ticks of 1/100 s on Linux).</summary>
     private static double CpuSeconds(int pid)
     {
         var stat = File.ReadAllText($"/proc/{pid}/stat");
@@ -152,17 +271,19 @@ internal sealed partial class WindowFigures : IFigureGroup
         return ticks / 100.0;
     }
 
-    private static string? DefaultProgram() =>
-        typeof(WindowFigures).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "DesktopProgram")?.Value;
+    private static string? Metadata(string key) =>
+        typeof(WindowFigures).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value;
 
     private static bool OnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
 
-    [GeneratedRegex(@"first frame after (\d+) ms")]
+    [GeneratedRegex(@"first frame after (\d+) ms(?:.*?([\d.]+) MiB of texture)?")]
     private static partial Regex FirstFrame();
 
-    /// <summary>A private X server on a free display number, ended with the figures.</summary>
+    [GeneratedRegex(@"after warm-up .*?: ([\d.]+) managed bytes per frame")]
+    private static partial Regex PerFrame();
+
+    /// <summary>A private X server (1280 x 1024, 24 bits) on a free display number, ended after its run.</summary>
     private sealed class Xvfb : IDisposable
     {
         private readonly Process _process;
@@ -177,7 +298,7 @@ internal sealed partial class WindowFigures : IFigureGroup
 
         public static Xvfb? Start()
         {
-            for (var n = 90; n < 120; n++)
+            for (var n = 90; n < 140; n++)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
                 {
@@ -207,14 +328,26 @@ internal sealed partial class WindowFigures : IFigureGroup
             return null;
         }
 
+        /// <summary>Ends the server with SIGTERM, so it removes its lock and socket (a killed one leaves them, and its display number is lost).</summary>
         public void Dispose()
         {
             if (!_process.HasExited)
             {
-                _process.Kill();
-                _process.WaitForExit();
+                _ = Terminate(_process.Id, 15);
+                if (!_process.WaitForExit(TimeSpan.FromSeconds(5)))
+                {
+                    _process.Kill();
+                    _process.WaitForExit();
+                    // Killed, it could not remove its files; nobody else can hold the number yet.
+                    var n = Display[1..];
+                    File.Delete($"/tmp/.X{n}-lock");
+                    File.Delete($"/tmp/.X11-unix/X{n}");
+                }
             }
             _process.Dispose();
         }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+        private static extern int Terminate(int pid, int signal);
     }
 }

@@ -6,20 +6,24 @@ using Raylib_cs;
 namespace BrainSprout.Desktop;
 
 /// <summary>
-/// The game's font at a few atlas sizes with mipmaps, so text is crisp from small labels to big
-/// titles: each label is drawn from the smallest atlas at least as large as its size on the canvas.
-/// Only the characters of the game's texts and printable ASCII are rasterised.
+/// The game's font, rasterised at the pixel sizes text appears at: each atlas is made the first
+/// time a label of that size is drawn (small sizes exactly, larger ones in steps of 8 pixels), so
+/// text is crisp in a small window and on a 4K screen alike, and no atlas is made that no screen
+/// shows. Only the characters of the game's texts and printable ASCII are rasterised. The file is
+/// checked before the native loader sees it; a broken font leaves raylib's built-in font in place.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
-    private static readonly int[] s_sizes = [32, 64, 128];
-    private const int ReferenceIndex = 1;
-    private readonly Font[] _fonts;
-    private readonly bool[] _loaded;
+    private const int ExactUpTo = 64;
+    private const int Step = 8;
+    private const int Largest = 192;
+    private readonly Dictionary<int, Font> _atlases = [];
+    private readonly Dictionary<int, (Font Glyphs, Raylib_cs.Image Atlas)> _rasterised = [];
     private readonly string? _path;
     private readonly byte[] _file;
     private readonly int[] _codepoints;
     private readonly ILog _log;
+    private bool _failed;
 
     private FontSet(string? path, byte[] file, int[] codepoints, ILog log)
     {
@@ -27,15 +31,16 @@ internal sealed unsafe class FontSet : IDisposable
         _file = file;
         _codepoints = codepoints;
         _log = log;
-        _fonts = new Font[s_sizes.Length];
-        _loaded = new bool[s_sizes.Length];
     }
 
-    /// <summary>Whether the game's font loaded (else raylib's built-in font stands in).</summary>
-    public bool IsGameFont => _path is not null;
+    /// <summary>Whether the game's font is used (else raylib's built-in font stands in).</summary>
+    public bool IsGameFont => _path is not null && !_failed;
 
-    /// <summary>The atlas used for measuring; widths scale with the size, so one atlas measures for all.</summary>
-    public Font Reference => IsGameFont ? Atlas(ReferenceIndex) : Raylib.GetFontDefault();
+    /// <summary>Atlases made so far.</summary>
+    public int AtlasCount => _atlases.Count;
+
+    /// <summary>The pixel bytes of the atlases (grey and alpha, two bytes a pixel).</summary>
+    public long Bytes => _atlases.Values.Sum(f => (long)f.Texture.Width * f.Texture.Height * 2);
 
     public static int[] Codepoints()
     {
@@ -57,7 +62,7 @@ internal sealed unsafe class FontSet : IDisposable
         return [.. set];
     }
 
-    /// <summary>Loads the middle atlas now (it also tells whether the file is usable); the others when first needed.</summary>
+    /// <summary>Reads and checks the font file; its atlases are made when first drawn.</summary>
     public static FontSet Load(string path, ILog log)
     {
         if (!File.Exists(path))
@@ -75,86 +80,152 @@ internal sealed unsafe class FontSet : IDisposable
             log.Line($"font {path} could not be read ({e.Message}); texts use the built-in font");
             return new FontSet(null, [], [], log);
         }
-        var set = new FontSet(path, file, Codepoints(), log);
-        if (!set.TryLoad(ReferenceIndex))
+        if (FontFileCheck.Problem(file) is { } problem)
         {
-            log.Line($"font {path} could not be read; texts use the built-in font");
+            log.Line($"font {path} is broken ({problem}); texts use the built-in font");
             return new FontSet(null, [], [], log);
         }
-        return set;
+        return new FontSet(path, file, Codepoints(), log);
     }
 
-    /// <summary>The smallest atlas at least <paramref name="pixelSize"/> high, else the largest.</summary>
+    /// <summary>The atlas for text <paramref name="pixelSize"/> pixels high.</summary>
     public Font For(float pixelSize)
     {
         if (!IsGameFont)
         {
             return Raylib.GetFontDefault();
         }
-        var i = 0;
-        while (i < s_sizes.Length - 1 && s_sizes[i] < pixelSize)
+        var size = AtlasSize(pixelSize);
+        if (_atlases.TryGetValue(size, out var font))
         {
-            i++;
+            return font;
         }
-        return Atlas(i);
-    }
-
-    private Font Atlas(int index)
-    {
-        if (!_loaded[index] && !TryLoad(index))
+        if (!TryMake(size, out font))
         {
-            // Should a later size fail where the first one loaded, that size falls back to the middle one.
-            _log.Line($"font {_path} could not be rasterised at {s_sizes[index]} px; using {s_sizes[ReferenceIndex]} px");
-            _fonts[index] = _fonts[ReferenceIndex];
-            _loaded[index] = true;
+            _failed = true;
+            _log.Line($"font {_path} could not be rasterised at {size} px; texts use the built-in font");
+            return Raylib.GetFontDefault();
         }
-        return _fonts[index];
+        _atlases[size] = font;
+        return font;
     }
 
     /// <summary>
-    /// Rasterises the glyphs at one size into an atlas with its mipmaps made on the CPU (a GPU-made
-    /// chain costs over 100 ms on a software renderer). A file that is no font yields no glyphs.
+    /// Rasterises, on the calling thread, the sizes the scene's labels show at a canvas scale of
+    /// <paramref name="scale"/>: run while the window opens, the first frame only uploads them.
     /// </summary>
-    private bool TryLoad(int index)
+    public void Preload(SceneObject root, float scale)
     {
-        const int padding = 4;
-        var size = s_sizes[index];
+        if (!IsGameFont)
+        {
+            return;
+        }
+        var sizes = new LabelSizes(scale);
+        DrawWalk.Walk(root, sizes);
+        foreach (var size in sizes.Sizes)
+        {
+            _rasterised[size] = Rasterise(size);
+        }
+    }
+
+    /// <summary>The size to draw with: the atlas's own where it was made for this size, so glyphs land pixel for pixel.</summary>
+    public float DrawSize(Font font, float pixelSize) =>
+        IsGameFont && pixelSize <= ExactUpTo + 0.5f ? font.BaseSize : pixelSize;
+
+    internal static int AtlasSize(float pixelSize)
+    {
+        if (pixelSize <= ExactUpTo + 0.5f)
+        {
+            return Math.Max(6, (int)MathF.Round(pixelSize));
+        }
+        return Math.Min(Largest, (int)MathF.Ceiling(pixelSize / Step) * Step);
+    }
+
+    /// <summary>
+    /// The glyphs at one size and their atlas image, made on the CPU (any thread). The glyphs' own
+    /// bitmaps are in the atlas then, so only their metrics are kept.
+    /// </summary>
+    private (Font Glyphs, Raylib_cs.Image Atlas) Rasterise(int size)
+    {
+        const int padding = 2;
         var font = new Font { BaseSize = size, GlyphCount = _codepoints.Length, GlyphPadding = padding };
         fixed (byte* data = _file)
         fixed (int* codepoints = _codepoints)
         {
             font.Glyphs = Raylib.LoadFontData(data, _file.Length, size, codepoints, _codepoints.Length, FontType.Default);
-            if (font.Glyphs == null)
-            {
-                return false;
-            }
-            Rectangle* recs;
-            var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, _codepoints.Length, size, padding, 0);
-            font.Recs = recs;
-            Raylib.ImageMipmaps(ref atlas);
-            font.Texture = Raylib.LoadTextureFromImage(atlas);
-            Raylib.UnloadImage(atlas);
         }
+        if (font.Glyphs == null)
+        {
+            return (font, default);
+        }
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, _codepoints.Length, size, padding, 0);
+        font.Recs = recs;
+        for (var i = 0; i < _codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        return (font, atlas);
+    }
+
+    /// <summary>Uploads one size's atlas (rasterised ahead or now), drawn with bilinear filtering: sizes are near 1:1, so no mipmaps.</summary>
+    private bool TryMake(int size, out Font font)
+    {
+        if (!_rasterised.Remove(size, out var made))
+        {
+            made = Rasterise(size);
+        }
+        font = made.Glyphs;
+        if (font.Glyphs == null)
+        {
+            return false;
+        }
+        font.Texture = Raylib.LoadTextureFromImage(made.Atlas);
+        Raylib.UnloadImage(made.Atlas);
         if (font.Texture.Id == 0)
         {
             Raylib.UnloadFont(font);
             return false;
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        _fonts[index] = font;
-        _loaded[index] = true;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return true;
     }
 
     public void Dispose()
     {
-        for (var i = 0; i < _fonts.Length; i++)
+        foreach (var font in _atlases.Values)
         {
-            // A size that fell back shares the middle atlas: unload that one only once.
-            if (_loaded[i] && (i == ReferenceIndex || _fonts[i].Texture.Id != _fonts[ReferenceIndex].Texture.Id))
+            Raylib.UnloadFont(font);
+        }
+        _atlases.Clear();
+        foreach (var (glyphs, atlas) in _rasterised.Values)
+        {
+            Raylib.UnloadFont(glyphs);
+            Raylib.UnloadImage(atlas);
+        }
+        _rasterised.Clear();
+    }
+
+    /// <summary>The atlas sizes of the shown labels, for a canvas drawn at a given scale.</summary>
+    private sealed class LabelSizes(float scale) : IDrawSink
+    {
+        public HashSet<int> Sizes { get; } = [];
+
+        public void DrawLabel(Label label, in DrawPlacement at)
+        {
+            if (label.Color.A > 0)
             {
-                Raylib.UnloadFont(_fonts[i]);
+                Sizes.Add(AtlasSize(label.FontSize * at.Scale * scale));
             }
+        }
+
+        public void DrawImage(BrainSprout.Platform.Image image, in DrawPlacement at)
+        {
+        }
+
+        public void DrawShape(Shape shape, in DrawPlacement at)
+        {
         }
     }
 }

@@ -17,20 +17,30 @@ internal sealed class FrameReport
     private long _measured;
     private long _drawnBytes;
     private long _drawn;
+    private long _presented;
+    private long _allocating;
+    private long _waits;
 
     public FrameReport(TextWriter error) => _error = error;
 
     public void BeginFrame() => _start = GC.GetAllocatedBytesForCurrentThread();
 
-    public void Presented()
+    /// <summary>A frame was presented; the first one is reported with the pictures and font atlases it took.</summary>
+    public void Presented(TextureStore pictures, FontSet fonts)
     {
+        _presented++;
         if (_firstShown)
         {
             return;
         }
         _firstShown = true;
-        _error.WriteLine(FormattableString.Invariant($"first frame after {SinceStart():F0} ms"));
+        var gc = GC.GetGCMemoryInfo();
+        _error.WriteLine(FormattableString.Invariant($"managed heap: {GC.GetTotalAllocatedBytes() / 1048576.0:F1} MiB allocated so far, {gc.TotalCommittedBytes / 1048576.0:F1} MiB committed"));
+        _error.WriteLine(FormattableString.Invariant($"first frame after {SinceStart():F0} ms ({pictures.Count} pictures, {fonts.AtlasCount} font sizes loaded, {(pictures.Bytes + fonts.Bytes) / 1048576.0:F1} MiB of texture)"));
     }
+
+    /// <summary>The loop sleeps until the window has an event.</summary>
+    public void Waiting() => _waits++;
 
     /// <summary>A start-up milestone, to see where the time before the first frame goes.</summary>
     public void Mark(string what) => _error.WriteLine(FormattableString.Invariant($"{what} after {SinceStart():F0} ms"));
@@ -47,6 +57,10 @@ internal sealed class FrameReport
         }
         _bytes += bytes;
         _measured++;
+        if (bytes > 0)
+        {
+            _allocating++;
+        }
         if (drew)
         {
             _drawnBytes += bytes;
@@ -59,6 +73,6 @@ internal sealed class FrameReport
         var perFrame = _measured == 0 ? 0 : (double)_bytes / _measured;
         var perDrawn = _drawn == 0 ? 0 : (double)_drawnBytes / _drawn;
         _error.WriteLine(FormattableString.Invariant(
-            $"frames {frames}; after warm-up {_measured} frames ({_drawn} drawn): {perFrame:F1} managed bytes per frame, {perDrawn:F1} per drawn frame"));
+            $"frames {frames} ({_presented} presented, {_waits} waits for events); after warm-up {_measured} frames ({_drawn} drawn): {perFrame:F1} managed bytes per frame, {perDrawn:F1} per drawn frame; {_allocating} frames allocated at all"));
     }
 }

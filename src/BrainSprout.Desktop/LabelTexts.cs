@@ -43,7 +43,7 @@ internal sealed unsafe class LabelTexts : IDisposable
         _stale.Clear();
     }
 
-    /// <summary>The label's text as UTF-8 and its size at font size 1, measured with <paramref name="font"/>.</summary>
+    /// <summary>The label's text as UTF-8 and its size at font size 1, measured with <paramref name="font"/> (again when the atlas changes).</summary>
     public sbyte* Get(Label label, Font font, out Vector2 unitSize)
     {
         if (!_entries.TryGetValue(label, out var entry))
@@ -56,6 +56,13 @@ internal sealed unsafe class LabelTexts : IDisposable
         {
             entry.Encode(label.Text);
             entry.Version = label.TextVersion;
+            entry.MeasuredWith = 0;
+        }
+        // Glyph advances are whole pixels of each atlas size, so a text is measured with the atlas it is drawn from.
+        var key = ((long)font.Texture.Id << 32) | (uint)font.BaseSize;
+        if (entry.MeasuredWith != key)
+        {
+            entry.MeasuredWith = key;
             var measured = Raylib.MeasureTextEx(font, (sbyte*)entry.Bytes, font.BaseSize, 0);
             entry.UnitSize = measured / font.BaseSize;
         }
@@ -79,6 +86,7 @@ internal sealed unsafe class LabelTexts : IDisposable
         public int Version = -1;
         public long LastPass;
         public Vector2 UnitSize;
+        public long MeasuredWith;
 
         public void Encode(string text)
         {

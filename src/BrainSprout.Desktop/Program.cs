@@ -5,8 +5,7 @@ using BrainSprout.Desktop;
 using BrainSprout.Platform;
 using BrainSprout.Scene;
 
-// The scene the program shows (PlaceholderScene.Build stands in when the screens are being reworked),
-// with the local ad network as set by --ads (the launcher has checked the command line before it builds).
+// The scene the program shows, with the local ad network as set by --ads (the launcher has checked the command line before it builds).
 Action<GameRuntime> buildScene = runtime => GameScene.Build(runtime, new LocalAdNetwork(CommandLine.Parse(args).Ads));
 
 // The built-in player for --autoplay: it plays every game it can, then asks the program to quit.
@@ -18,6 +17,13 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) => Stopped(e.ExceptionObjec
 // One running copy per preferences file: a second start (a double click on the menu entry, say) would
 // have two games writing one file. It says so and stops; the running one goes on untouched.
 const int ExitAlreadyRunning = 5;
+
+// A window without its pictures, sounds and font would show a child nothing but blanks.
+if (!args.Contains("--headless") && !args.Contains("--help") && RaylibWindow.WhyNoAssets(AppContext.BaseDirectory) is { } noAssets)
+{
+    Console.Error.WriteLine(noAssets);
+    return RaylibWindow.ExitNoAssets;
+}
 
 try
 {

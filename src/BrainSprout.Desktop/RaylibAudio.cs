@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using BrainSprout.Platform;
 using Raylib_cs;
 
@@ -5,10 +8,29 @@ namespace BrainSprout.Desktop;
 
 /// <summary>
 /// Sounds through raylib: short clips as sounds, looping clips (the music) as streams that are
-/// fed every frame. With no sound device every call does nothing, and the game plays on silently.
+/// fed from the game loop. The device is opened on a worker thread while the window opens, so
+/// it costs the first frame nothing; what the game plays before it is ready is started then
+/// (looping clips) or dropped (short clips). A device that takes sound much faster than it can
+/// play (a null or file sink) would keep raylib's mixing thread busy all the time, so it is
+/// closed again at once and the game plays silently, as with no device at all.
 /// </summary>
-internal sealed class RaylibAudio : IAudio, IDisposable
+internal sealed unsafe class RaylibAudio : IAudio, IDisposable
 {
+    private const int Opening = 0;
+    private const int Ready = 1;
+    private const int Silent = 2;
+
+    /// <summary>How long the device's pace is watched after opening.</summary>
+    private const double PaceCheckSeconds = 0.2;
+
+    /// <summary>Seconds of sound a real device can take ahead of time within the check (its buffers).</summary>
+    private const double MostAhead = 0.5;
+
+    /// <summary>Each half of a music stream's buffer holds this much sound, so the loop feeds it a few times a second.</summary>
+    private const double StreamHalfSeconds = 0.25;
+
+    private static long s_mixedFrames;
+
     private readonly string _folder;
     private readonly ILog _log;
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
@@ -16,21 +38,19 @@ internal sealed class RaylibAudio : IAudio, IDisposable
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly List<Music> _playing = [];
     private readonly List<string> _held = [];
+    private readonly List<string> _loopsBeforeReady = [];
+    private readonly Thread _opener;
+    private volatile int _state = Opening;
+    private string? _verdict;
+    private bool _settled;
 
     public RaylibAudio(string folder, ILog log)
     {
         _folder = folder;
         _log = log;
-        Raylib.InitAudioDevice();
-        // Asked once: raylib reports a failed device only here, and is harmless after it.
-        IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady)
-        {
-            log.Line("no sound device: the game plays silently");
-        }
+        _opener = new Thread(Open) { IsBackground = true, Name = "audio open" };
+        _opener.Start();
     }
-
-    public bool IsReady { get; }
 
     /// <summary>False on a Linux machine with no sound card and no ALSA configuration that could stand in for one.</summary>
     public static bool MayHaveDevice()
@@ -45,10 +65,89 @@ internal sealed class RaylibAudio : IAudio, IDisposable
             || File.Exists("/etc/asound.conf");
     }
 
+    /// <summary>Whether the loop must come back soon: music to feed a few times a second, or the device still opening (its music then starts).</summary>
+    public bool NeedsFeeding => _playing.Count > 0 || !_settled;
+
+    private void Open()
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            _verdict = "no sound device: the game plays silently";
+            _state = Silent;
+            return;
+        }
+        var rate = DeviceSampleRate();
+        Interlocked.Exchange(ref s_mixedFrames, 0);
+        var clock = Stopwatch.StartNew();
+        Raylib.AttachAudioMixedProcessor(&CountMixed);
+        Thread.Sleep(TimeSpan.FromSeconds(PaceCheckSeconds));
+        Raylib.DetachAudioMixedProcessor(&CountMixed);
+        var taken = Interlocked.Read(ref s_mixedFrames) / (double)rate;
+        if (taken > clock.Elapsed.TotalSeconds + MostAhead)
+        {
+            Raylib.CloseAudioDevice();
+            _verdict = FormattableString.Invariant(
+                $"the sound device took {taken:F1} s of sound in {clock.Elapsed.TotalSeconds:F1} s (it plays nowhere): the game plays silently");
+            _state = Silent;
+            return;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault((int)(rate * StreamHalfSeconds));
+        _state = Ready;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void CountMixed(void* buffer, uint frames) => Interlocked.Add(ref s_mixedFrames, frames);
+
+    /// <summary>The device's rate: raylib converts every sound to it, so a one-frame sound tells it.</summary>
+    private static int DeviceSampleRate()
+    {
+        short silence = 0;
+        var wave = new Wave { SampleCount = 1, SampleRate = 48000, SampleSize = 16, Channels = 1, Data = &silence };
+        var probe = Raylib.LoadSoundFromWave(wave);
+        var rate = (int)probe.Stream.SampleRate;
+        Raylib.UnloadSound(probe);
+        return rate > 0 ? rate : 48000;
+    }
+
+    /// <summary>Once the device has answered: starts the music asked for meanwhile.</summary>
+    private bool Settle()
+    {
+        if (_settled)
+        {
+            return _state == Ready;
+        }
+        if (_state == Opening)
+        {
+            return false;
+        }
+        _settled = true;
+        _opener.Join();
+        // Written here, on the game's thread, which owns the log.
+        if (_verdict is { } line)
+        {
+            _log.Line(line);
+        }
+        if (_state == Ready)
+        {
+            foreach (var clip in _loopsBeforeReady)
+            {
+                Play(clip, loop: true);
+            }
+        }
+        _loopsBeforeReady.Clear();
+        return _state == Ready;
+    }
+
     public void Play(string clip, bool loop)
     {
-        if (!IsReady)
+        if (!Settle())
         {
+            // Short clips asked for before the device is ready are moments past; the music goes on.
+            if (loop && !_settled && !_loopsBeforeReady.Contains(clip))
+            {
+                _loopsBeforeReady.Add(clip);
+            }
             return;
         }
         if (loop)
@@ -70,8 +169,9 @@ internal sealed class RaylibAudio : IAudio, IDisposable
 
     public void Stop(string clip)
     {
-        if (!IsReady)
+        if (!Settle())
         {
+            _loopsBeforeReady.Remove(clip);
             return;
         }
         if (_music.TryGetValue(clip, out var music))
@@ -88,7 +188,7 @@ internal sealed class RaylibAudio : IAudio, IDisposable
 
     public void PauseSounds()
     {
-        if (!IsReady)
+        if (!Settle())
         {
             return;
         }
@@ -120,9 +220,13 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         _held.Clear();
     }
 
-    /// <summary>Feeds the playing music streams; called once a frame.</summary>
+    /// <summary>Feeds the playing music streams; called by the loop at least a few times a second.</summary>
     public void Update()
     {
+        if (!Settle())
+        {
+            return;
+        }
         for (var i = 0; i < _playing.Count; i++)
         {
             Raylib.UpdateMusicStream(_playing[i]);
@@ -195,6 +299,7 @@ internal sealed class RaylibAudio : IAudio, IDisposable
 
     public void Dispose()
     {
+        _opener.Join();
         foreach (var s in _sounds.Values)
         {
             Raylib.UnloadSound(s);
@@ -203,7 +308,7 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         {
             Raylib.UnloadMusicStream(m);
         }
-        if (IsReady)
+        if (_state == Ready)
         {
             Raylib.CloseAudioDevice();
         }

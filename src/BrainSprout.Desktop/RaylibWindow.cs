@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using BrainSprout.Automation;
 using BrainSprout.Platform;
 using Raylib_cs;
@@ -7,14 +8,35 @@ using Raylib_cs;
 namespace BrainSprout.Desktop;
 
 /// <summary>
-/// The window and its loop. Game frames run at 60 a second; the canvas is drawn again only when
-/// something visible changed, and the window is presented only then (or after a resize, F11 or
-/// now and then as a guard), so a still screen costs next to nothing: other frames only read
-/// input and sleep.
+/// The window and its loop. Game frames run at 60 a second while something moves; the scene is
+/// drawn straight into the window, at the window's resolution, only when something visible
+/// changed (or the window's size or focus did), and presented only then. When nothing moves and
+/// no timer runs (see <see cref="GameRuntime.IsStill"/>), the loop blocks until the window has an
+/// event (input, resize, expose, close) instead of running frames; playing music keeps it at 60
+/// frames a second without drawing, since raylib's streams are fed from this thread. Scripted and
+/// autoplayed runs, and runs of a set number of frames, never block: every frame is 1/60 s of game
+/// time, as headless.
 /// </summary>
 internal sealed class RaylibWindow : IWindowBackend
 {
-    private const double GuardPresentSeconds = 1.0;
+    /// <summary>The exit code when the game's assets folder is missing altogether.</summary>
+    public const int ExitNoAssets = 4;
+
+    /// <summary>The message when the window would open without any picture, sound or font, or null.</summary>
+    public static string? WhyNoAssets(string programFolder)
+    {
+        var assets = Path.Combine(programFolder, "assets");
+        return Directory.Exists(assets)
+            ? null
+            : $"BrainSprout: the game's pictures, sounds and font are missing ({assets} does not exist); install the game again";
+    }
+
+    /// <summary>After a blocking wait this long since the last present, the window is drawn again (it may have been covered).</summary>
+    private const double RepaintAfterWaitSeconds = 0.5;
+
+    /// <summary>Set to "all" to load every picture before the first frame instead of when first shown.</summary>
+    public const string PreloadVariable = "BRAINSPROUT_PRELOAD";
+
     private RaylibAudio? _audio;
     private ILog? _log;
 
@@ -65,46 +87,86 @@ internal sealed class RaylibWindow : IWindowBackend
     {
         var options = session.Options;
         var runtime = session.Runtime;
+        var assets = Path.Combine(session.ProgramFolder, "assets");
         var report = options.Report ? new FrameReport(session.Error) : null;
+        report?.Mark("scene built");
         var log = _log ?? runtime.Log;
+
+        // The first screen is known before the window exists: while the window opens, a worker
+        // thread starts the scene, decodes the pictures it shows and rasterises its text sizes.
+        // Nothing else touches the runtime until the window is open.
+        var placement = new WindowPlacement(session, log);
+        var expected = Letterbox.For(placement.Width, placement.Height).Scale;
+        var textures = new TextureStore(Path.Combine(assets, "pictures"), log);
+        FontSet? loadedFonts = null;
+        ExceptionDispatchInfo? startUpFault = null;
+        NativeHeap.UseFewArenas();
+        var startUp = new Thread(() =>
+        {
+            try
+            {
+                StartUp();
+            }
+            catch (Exception e)
+            {
+                // Thrown again on the main thread, where the program reports its own faults.
+                startUpFault = ExceptionDispatchInfo.Capture(e);
+            }
+        }) { Name = "first screen" };
+        void StartUp()
+        {
+            runtime.Start();
+            textures.Preload(runtime.Root, expected);
+            if (Environment.GetEnvironmentVariable(PreloadVariable) == "all")
+            {
+                // For comparing with loading on demand: everything is decoded before the first frame.
+                textures.Preload(runtime.Pictures.Names);
+                log.Line($"every picture loaded before the first frame ({runtime.Pictures.Names.Count})");
+            }
+            loadedFonts = FontSet.Load(Path.Combine(assets, "fonts", "ui.otf"), log);
+            loadedFonts.Preload(runtime.Root, expected);
+        }
+        startUp.Start();
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var placement = new WindowPlacement(session, log);
         Raylib.InitWindow(placement.Width, placement.Height, "BrainSprout");
+        startUp.Join();
+        startUpFault?.Throw();
+        var fonts = loadedFonts!;
         if (!Raylib.IsWindowReady())
         {
             session.Error.WriteLine("BrainSprout: the window could not be opened; use --headless to run without a window");
+            textures.Dispose();
+            fonts.Dispose();
             _audio?.Dispose();
             return Launcher.ExitNoWindow;
         }
         // Escape must not end a child's game by accident; the window's close button does.
         Raylib.SetExitKey(KeyboardKey.Null);
-        SetIcon(Path.Combine(session.ProgramFolder, "assets", "pictures", "icon.png"));
         if (placement.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
-
-        var textures = new TextureStore(Path.Combine(session.ProgramFolder, "assets", "pictures"), log);
         report?.Mark("window open");
-        var fonts = FontSet.Load(Path.Combine(session.ProgramFolder, "assets", "fonts", "ui.otf"), log);
-        report?.Mark("fonts loaded");
+
         var renderer = new CanvasRenderer(textures, fonts);
         var pointer = new PointerInput();
 
         // A script's shot shows the scene as it is at that command, drawn afresh.
-        session.ShotWriter = path =>
-        {
-            renderer.Render(runtime.Root);
-            CanvasShot.Write(renderer.Target, path);
-        };
-        runtime.Start();
+        session.ShotWriter = path => renderer.WriteShot(runtime.Root, path);
         var clock = Stopwatch.StartNew();
         var frameSeconds = 1.0 / Math.Max(1, runtime.TargetFrameRate);
+        // Scripts, autoplay and --frames count frames: those runs never wait for input.
+        var mayBlock = !session.FixedFrameTime && options.Frames is null;
         var nextFrame = 0.0;
         var lastFrame = 0.0;
-        var lastPresent = double.NegativeInfinity;
-        var presentsDue = 0;
+        var lastPresent = 0.0;
+        var drawnWidth = -1;
+        var drawnHeight = -1;
+        bool focused = Raylib.IsWindowFocused();
+        var repaint = true;
+        var iconSet = false;
         var focus = new FocusWatch();
 
         while (!Raylib.WindowShouldClose())
@@ -114,20 +176,24 @@ internal sealed class RaylibWindow : IWindowBackend
                 break;
             }
             report?.BeginFrame();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (pointer.TakeFullScreenKey())
             {
                 placement.BeforeToggle();
                 Raylib.ToggleBorderlessWindowed();
-                presentsDue = 2;
             }
-            var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (pointer.TryTakePress(box, out var canvasPoint))
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            var box = Letterbox.For(width, height);
+            while (pointer.TryTake(box, out var down, out var canvasPoint))
             {
-                runtime.PointerDown(canvasPoint);
-            }
-            if (pointer.Lifted)
-            {
-                runtime.PointerUp();
+                if (down)
+                {
+                    runtime.PointerDown(canvasPoint);
+                }
+                else
+                {
+                    runtime.PointerUp();
+                }
             }
             // A game stands still while the player is away from its window.
             if (focus.Left(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
@@ -145,40 +211,47 @@ internal sealed class RaylibWindow : IWindowBackend
             runtime.RunFrame(dt);
             _audio?.Update();
 
+            if ((bool)Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                repaint = true;
+            }
             var drew = false;
-            if (runtime.TakeRedraw())
+            if (runtime.TakeRedraw() || repaint || width != drawnWidth || height != drawnHeight)
             {
-                renderer.Render(runtime.Root);
-                if (session.Frames == 0)
-                {
-                    report?.Mark("first canvas drawn");
-                }
+                renderer.DrawWindow(runtime.Root, box);
+                Raylib.EndDrawing();
+                // EndDrawing polled the window's events: take the presses that poll saw.
+                pointer.Sample();
                 drew = true;
-                // Both buffers of the window get the new picture.
-                presentsDue = 2;
+                repaint = false;
+                drawnWidth = width;
+                drawnHeight = height;
+                lastPresent = clock.Elapsed.TotalSeconds;
+                report?.Presented(textures, fonts);
             }
-            if (Raylib.IsWindowResized())
+            if (!iconSet && drew)
             {
-                presentsDue = 2;
-            }
-            if (presentsDue == 0 && now - lastPresent >= GuardPresentSeconds)
-            {
-                presentsDue = 1;
-            }
-            if (presentsDue > 0)
-            {
-                Present(renderer.Target, box);
-                presentsDue--;
-                lastPresent = now;
-                report?.Presented();
-            }
-            else
-            {
-                Raylib.PollInputEvents();
+                // The icon waits until the first frame is shown.
+                iconSet = true;
+                SetIcon(Path.Combine(assets, "pictures", "icon.png"));
             }
             session.AfterFrame();
             report?.EndFrame(drew);
 
+            if (mayBlock && runtime.IsStill && !(_audio?.NeedsFeeding ?? false))
+            {
+                // Nothing moves: sleep until the window has an event. The wait is no game time.
+                report?.Waiting();
+                Raylib.EnableEventWaiting();
+                Raylib.PollInputEvents();
+                Raylib.DisableEventWaiting();
+                pointer.Sample();
+                nextFrame = lastFrame = clock.Elapsed.TotalSeconds;
+                // Without a compositor a covered window loses its picture, and uncovering it wakes this wait.
+                repaint = nextFrame - lastPresent >= RepaintAfterWaitSeconds;
+                continue;
+            }
             nextFrame += frameSeconds;
             var wait = nextFrame - clock.Elapsed.TotalSeconds;
             if (wait > 0)
@@ -191,16 +264,17 @@ internal sealed class RaylibWindow : IWindowBackend
                 // After a stall, do not rush frames to catch up.
                 nextFrame = clock.Elapsed.TotalSeconds;
             }
+            Raylib.PollInputEvents();
+            pointer.Sample();
         }
 
         var exitCode = session.ExitCode;
         // Written after a failed script too: the picture shows what the failing tap met.
         if (options.ScreenshotPath is { } path)
         {
-            renderer.Render(runtime.Root);
             try
             {
-                CanvasShot.Write(renderer.Target, path);
+                renderer.WriteShot(runtime.Root, path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -218,20 +292,9 @@ internal sealed class RaylibWindow : IWindowBackend
         return exitCode;
     }
 
-    private static void Present(RenderTexture2D target, in Letterbox box)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        // The canvas texture is stored upside down: its source rectangle has a negative height.
-        Raylib.DrawTexturePro(target.Texture,
-            new Rectangle(0, 0, GameRuntime.CanvasWidth, -GameRuntime.CanvasHeight),
-            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0, Color.White);
-        Raylib.EndDrawing();
-    }
-
     private static void SetIcon(string path)
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) || PngFileCheck.Problem(File.ReadAllBytes(path)) is not null)
         {
             return;
         }

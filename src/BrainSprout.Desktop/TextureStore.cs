@@ -7,29 +7,82 @@ using RaylibImage = Raylib_cs.Image;
 namespace BrainSprout.Desktop;
 
 /// <summary>
-/// The pictures by name, each loaded from assets/pictures/NAME.png when it is first shown, with
-/// mipmaps and trilinear filtering so pictures drawn smaller than their pixels stay smooth. The
-/// PNGs carry colour bled into their transparent pixels, so edges show no dark fringe.
+/// The pictures by name, each loaded from its PNG when a drawn scene first shows it, so the first
+/// screen waits only for its own pictures and the others cost nothing until they appear. A
+/// picture comes in two sizes: the one made for the canvas (assets/pictures), and one of twice
+/// its pixels (assets/pictures-2x), used only while the window shows the canvas larger than its
+/// own size. Pictures are drawn with bilinear filtering; only a window that shows the canvas at
+/// less than half its size gets mipmaps. The PNGs carry colour bled into their transparent pixels,
+/// so edges show no dark fringe. Each file is checked before the native decoder sees it: a broken
+/// or missing picture is drawn as a plain placeholder, with one log line.
 /// Before a drawing pass the shown scene is searched for pictures not yet loaded; when a new screen
 /// brings several, their files are decoded in parallel and only the upload stays on this thread.
 /// </summary>
 internal sealed class TextureStore : IDisposable, IDrawSink
 {
+    /// <summary>Which files and filtering serve the current window size.</summary>
+    private enum Density
+    {
+        Small,
+        Canvas,
+        Double,
+    }
+
     private readonly string _folder;
+    private readonly string _doubleFolder;
+    private readonly bool _hasDouble;
     private readonly ILog _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly List<string> _wanted = [];
     private readonly ConcurrentDictionary<string, RaylibImage> _decoded = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, string> _problems = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, bool> _opaque = new(StringComparer.Ordinal);
+    private readonly Action<string> _decode;
+    private Density _density = Density.Canvas;
+    private Texture2D _placeholder;
+    private static readonly ParallelOptions s_fewThreads = new() { MaxDegreeOfParallelism = 4 };
 
     public TextureStore(string folder, ILog log)
     {
         _folder = folder;
+        _doubleFolder = folder + "-2x";
+        _hasDouble = Directory.Exists(_doubleFolder);
         _log = log;
+        _decode = Decode;
     }
 
-    /// <summary>Loads every picture the shown scene needs and does not have yet.</summary>
-    public void Prepare(SceneObject root)
+    /// <summary>Pictures loaded now.</summary>
+    public int Count => _textures.Count;
+
+    /// <summary>The pixel bytes of the loaded pictures (RGBA, with their mipmaps when they have them).</summary>
+    public long Bytes
     {
+        get
+        {
+            long bytes = 0;
+            foreach (var t in _textures.Values)
+            {
+                if (t.Id != 0)
+                {
+                    bytes += t.Mipmaps > 1 ? (long)t.Width * t.Height * 4 * 4 / 3 : (long)t.Width * t.Height * 4;
+                }
+            }
+            return bytes;
+        }
+    }
+
+    /// <summary>
+    /// Loads every picture the shown scene needs and does not have yet, in the size that suits a
+    /// canvas drawn at <paramref name="scale"/>; a change of size class drops the others' textures.
+    /// </summary>
+    public void Prepare(SceneObject root, float scale)
+    {
+        var density = DensityFor(scale);
+        if (density != _density)
+        {
+            _density = density;
+            UnloadAll();
+        }
         DrawWalk.Walk(root, this);
         if (_wanted.Count == 0)
         {
@@ -37,7 +90,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         }
         if (_wanted.Count > 1)
         {
-            Parallel.ForEach(_wanted, Decode);
+            Parallel.ForEach(_wanted, s_fewThreads, _decode);
         }
         foreach (var name in _wanted)
         {
@@ -47,9 +100,43 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             }
         }
         _wanted.Clear();
+        // The decoded images are freed now that their pixels are uploaded.
+        NativeHeap.Trim();
     }
 
-    /// <summary>The texture of a picture; false when it has no readable file.</summary>
+    /// <summary>
+    /// Decodes the pictures the scene shows now, on the calling thread: run while the window
+    /// opens, the first frame then only uploads them.
+    /// </summary>
+    public void Preload(SceneObject root, float scale)
+    {
+        _density = DensityFor(scale);
+        DrawWalk.Walk(root, this);
+        foreach (var name in _wanted)
+        {
+            Decode(name);
+        }
+        _wanted.Clear();
+    }
+
+    /// <summary>Decodes the named pictures now, on the calling thread, whether a screen shows them yet or not.</summary>
+    public void Preload(IEnumerable<string> pictures)
+    {
+        foreach (var name in pictures)
+        {
+            if (!_decoded.ContainsKey(name))
+            {
+                Decode(name);
+            }
+        }
+    }
+
+    private Density DensityFor(float scale) =>
+        scale > 1.01f && _hasDouble ? Density.Double
+        : scale < 0.5f ? Density.Small
+        : Density.Canvas;
+
+    /// <summary>The texture of a picture; a placeholder when its file is missing or broken.</summary>
     public bool TryGet(string picture, out Texture2D texture)
     {
         if (!_textures.TryGetValue(picture, out texture))
@@ -77,30 +164,67 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     {
     }
 
-    private string PathOf(string picture) => Path.Combine(_folder, picture + ".png");
+    private string PathOf(string picture)
+    {
+        if (_density == Density.Double)
+        {
+            var large = Path.Combine(_doubleFolder, picture + ".png");
+            if (File.Exists(large))
+            {
+                return large;
+            }
+        }
+        return Path.Combine(_folder, picture + ".png");
+    }
 
-    // Runs on worker threads: reading, decoding and shrinking touch no GPU state.
+    // Runs on worker threads: reading, checking and decoding touch no GPU state.
     private void Decode(string picture)
     {
-        var path = PathOf(picture);
-        if (File.Exists(path))
+        if (TryDecode(PathOf(picture), out var image, out var problem))
         {
-            _decoded[picture] = DecodeWithMipmaps(path);
+            _decoded[picture] = image;
+        }
+        else
+        {
+            _problems[picture] = problem!;
         }
     }
 
-    /// <summary>
-    /// The picture with its smaller copies made on the CPU: a GPU-made mipmap chain costs more than
-    /// 100 ms for the first texture of each pixel format on a software renderer.
-    /// </summary>
-    private static RaylibImage DecodeWithMipmaps(string path)
+    private bool TryDecode(string path, out RaylibImage image, out string? problem)
     {
-        var image = Raylib.LoadImage(path);
-        if (Raylib.IsImageValid(image))
+        image = default;
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = File.Exists(path) ? $"could not be read ({e.Message})" : "is missing";
+            return false;
+        }
+        problem = PngFileCheck.Problem(file);
+        if (problem is not null)
+        {
+            problem = $"is broken ({problem})";
+            return false;
+        }
+        image = Raylib.LoadImageFromMemory(".png", file);
+        if (!Raylib.IsImageValid(image))
+        {
+            Raylib.UnloadImage(image);
+            problem = "could not be decoded";
+            return false;
+        }
+        if (image.Width * image.Height >= OpaqueCheckPixels)
+        {
+            _opaque[Path.GetFileNameWithoutExtension(path)] = IsOpaque(image);
+        }
+        if (_density == Density.Small)
         {
             Raylib.ImageMipmaps(ref image);
         }
-        return image;
+        return true;
     }
 
     private Texture2D Upload(string picture)
@@ -108,40 +232,82 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         var path = PathOf(picture);
         if (!_decoded.TryRemove(picture, out var image))
         {
-            if (!File.Exists(path))
+            if (!_problems.TryRemove(picture, out var problem) && TryDecode(path, out image, out problem))
             {
-                _log.Line($"picture file {path} is missing; it is not drawn");
-                return default;
+                problem = null;
             }
-            image = DecodeWithMipmaps(path);
-        }
-        if (!Raylib.IsImageValid(image))
-        {
-            Raylib.UnloadImage(image);
-            _log.Line($"picture file {path} could not be read; it is not drawn");
-            return default;
+            if (problem is not null)
+            {
+                _log.Line($"picture file {path} {problem}; a placeholder is drawn");
+                return Placeholder();
+            }
         }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(texture))
         {
-            _log.Line($"picture file {path} could not be uploaded; it is not drawn");
-            return default;
+            _log.Line($"picture file {path} could not be uploaded; a placeholder is drawn");
+            return Placeholder();
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, _density == Density.Small ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return texture;
     }
 
-    public void Dispose()
+    /// <summary>Pictures this large (a quarter of the canvas and more) are looked at for transparent pixels.</summary>
+    private const int OpaqueCheckPixels = 720 * 1280 / 4;
+
+    /// <summary>Whether a large picture has no transparent pixel, so that it hides whatever lies beneath it.</summary>
+    public bool IsOpaque(string picture) => _opaque.TryGetValue(picture, out var opaque) && opaque;
+
+    private static unsafe bool IsOpaque(RaylibImage image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            return image.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale;
+        }
+        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] != 255)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A plain grey card with a darker edge, in place of a picture that cannot be shown.</summary>
+    private Texture2D Placeholder()
+    {
+        if (_placeholder.Id == 0)
+        {
+            var card = Raylib.GenImageColor(32, 32, new Color(200, 200, 200, 255));
+            Raylib.ImageDrawRectangleLines(ref card, new Rectangle(0, 0, 32, 32), 2, new Color(120, 120, 120, 255));
+            _placeholder = Raylib.LoadTextureFromImage(card);
+            Raylib.UnloadImage(card);
+        }
+        return _placeholder;
+    }
+
+    private void UnloadAll()
     {
         foreach (var t in _textures.Values)
         {
-            if (t.Id != 0)
+            if (t.Id != 0 && t.Id != _placeholder.Id)
             {
                 Raylib.UnloadTexture(t);
             }
         }
         _textures.Clear();
+    }
+
+    public void Dispose()
+    {
+        UnloadAll();
+        if (_placeholder.Id != 0)
+        {
+            Raylib.UnloadTexture(_placeholder);
+        }
         foreach (var image in _decoded.Values)
         {
             Raylib.UnloadImage(image);

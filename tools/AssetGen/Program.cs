@@ -39,6 +39,20 @@ internal static class Program
             Console.Error.WriteLine("       AssetGen --sheet FILE   write a contact sheet of assets/pictures");
             return 2;
         }
+        DrawPictures(o);
+        // The same pictures at twice the pixels, which the game loads only for a window larger than the canvas.
+        var large = new Output(root, 2);
+        DrawPictures(large);
+        Sounds.Generate(o);
+        Voices.Generate(o);
+        Font.Generate(o);
+        Licenses.Write(o);
+        Console.WriteLine($"pictures: {o.Pictures.Count} -> {o.PicturesDir}");
+        return 0;
+    }
+
+    private static void DrawPictures(Output o)
+    {
         Menu.Generate(o);
         Backgrounds.Generate(o);
         Screens.Generate(o);
@@ -50,12 +64,6 @@ internal static class Program
         Silhouettes.Generate(o);
         Overlays.Generate(o);
         RemoveStale(o);
-        Sounds.Generate(o);
-        Voices.Generate(o);
-        Font.Generate(o);
-        Licenses.Write(o);
-        Console.WriteLine($"pictures: {o.Pictures.Count} -> {o.PicturesDir}");
-        return 0;
     }
 
     /// <summary>A picture dropped from the tool must not linger in assets/pictures.</summary>

@@ -13,6 +13,9 @@ namespace BrainSprout.Automation;
 /// overlay), the ready screen's start button, the game itself (mostly right, sometimes wrong, with
 /// short pauses), the result screen's continue button; then it asks the program to quit. Call <see cref="Update"/> once per frame before the
 /// frame runs. A press that lands anywhere but on the object meant is logged and ends the run.
+/// Told to play a test (<see cref="PlaysTest"/>), it presses the menu's open test button instead and
+/// plays the five games in the test's order, each from its ready screen to its result, and quits when
+/// the test's summary is up.
 /// </summary>
 public sealed class AutoplayBot : IAutoplay
 {
@@ -31,6 +34,7 @@ public sealed class AutoplayBot : IAutoplay
     private static readonly string s_gamesTabPath = ScreenNames.Path(ScreenNames.Menu, ScreenNames.MenuTab(ScreenNames.GamesPage));
     private static readonly string s_startPath = ScreenNames.Path(ScreenNames.Ready, ScreenNames.StartButton);
     private static readonly string s_continuePath = ScreenNames.Path(ScreenNames.End, ScreenNames.ContinueButton);
+    private static readonly string s_testPath = ScreenNames.Path(ScreenNames.Menu, ScreenNames.MenuPage(0), "btn_test_game1");
     private static readonly string[] s_gameCards = PerGame(i =>
         ScreenNames.Path(ScreenNames.Menu, ScreenNames.MenuPage(ScreenNames.GamesPage), ScreenNames.GameCard(i)));
 
@@ -67,6 +71,7 @@ public sealed class AutoplayBot : IAutoplay
     private enum Step
     {
         NextGame,
+        OpenTest,
         OpenGamesTab,
         Unlock,
         PickGame,
@@ -84,6 +89,9 @@ public sealed class AutoplayBot : IAutoplay
     public int GamesUnlocked { get; private set; }
 
     public bool Failed { get; private set; }
+
+    /// <summary>Plays one whole test from the menu (its button must be open) instead of the games one by one.</summary>
+    public bool PlaysTest { get; init; }
 
     public bool IsDone => _step == Step.Done;
 
@@ -112,6 +120,12 @@ public sealed class AutoplayBot : IAutoplay
             case Step.NextGame:
                 NextGame();
                 break;
+            case Step.OpenTest:
+                if (ScreenUp(MenuPath))
+                {
+                    PressThen(s_testPath, Step.StartGame);
+                }
+                break;
             case Step.OpenGamesTab:
                 if (ScreenUp(MenuPath))
                 {
@@ -135,6 +149,10 @@ public sealed class AutoplayBot : IAutoplay
             case Step.StartGame:
                 if (Shown(ReadyPath))
                 {
+                    if (PlaysTest)
+                    {
+                        _game = App.test_id_list[App.game_test_index];
+                    }
                     PressThen(s_startPath, Step.Play);
                 }
                 break;
@@ -152,7 +170,19 @@ public sealed class AutoplayBot : IAutoplay
                 if (!Shown(EndPath))
                 {
                     GamesPlayed++;
-                    Advance(Step.NextGame);
+                    if (!PlaysTest)
+                    {
+                        Advance(Step.NextGame);
+                    }
+                    else if (Shown(ScreenNames.TestEnd))
+                    {
+                        _step = Step.Done;
+                        _runtime.RequestQuit();
+                    }
+                    else
+                    {
+                        Advance(Step.StartGame);
+                    }
                 }
                 break;
         }
@@ -192,6 +222,11 @@ public sealed class AutoplayBot : IAutoplay
 
     private void NextGame()
     {
+        if (PlaysTest)
+        {
+            Advance(Step.OpenTest);
+            return;
+        }
         for (var i = _game + 1; i < _players.Length; i++)
         {
             if (_players[i] is not null)

@@ -89,10 +89,13 @@ public static class CommandLine
         While a script or --autoplay runs, every frame is 1/60 s of game time, so runs repeat exactly.
         Exit codes:
           0   done
-          1   the script failed (a tap missed, a shot or dump could not be written) or --autoplay could not finish
+          1   the script failed (a tap missed, a shot or dump could not be written), --autoplay could not
+              finish, or the --screenshot at quit could not be written
           2   a bad flag, value or script line (also: an empty value, a file that is not a regular
               file or too large, a folder for --screenshot, shot or dump that cannot be made)
           3   no display to open a window on (use --headless)
+          4   the game's assets folder (pictures, sounds, font) is missing: install the game again
+          5   the game is already running with the same preferences file
           70  a fault of the program itself (one line on stderr)
         """;
 

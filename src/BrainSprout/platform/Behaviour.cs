@@ -14,6 +14,9 @@ public abstract class Behaviour : Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Set when the step handler turned out to be the empty default: the object's steps change nothing.</summary>
+    internal bool StepsChangeNothing { get; private set; }
+
     /// <summary>The runtime of the scene this behaviour lives in.</summary>
     protected GameRuntime Runtime => Owner.Runtime ?? throw new InvalidOperationException($"{Owner.Path} is not in a scene");
 
@@ -25,10 +28,12 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>
+    /// Called on every fixed step while the object is shown. An override does not call this base: the
+    /// default marks the behaviour as having no timed work, so a still screen can sleep until input.
+    /// </summary>
     /// <param name="dt">The fixed step length in seconds.</param>
-    public virtual void FixedUpdate(float dt)
-    {
-    }
+    public virtual void FixedUpdate(float dt) => StepsChangeNothing = true;
 
     public virtual void OnTriggerEnter(SceneObject other)
     {

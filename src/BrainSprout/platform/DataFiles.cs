@@ -68,6 +68,7 @@ public sealed class DataFileFetcher
     private readonly string _root;
     private readonly bool _background;
     private readonly Func<string, CancellationToken, Task<string>> _read;
+    private int _reading;
 
     public DataFileFetcher(GameRuntime runtime, string dataFolder, bool background,
         TimeSpan? timeout = null, Func<string, CancellationToken, Task<string>>? read = null)
@@ -80,6 +81,9 @@ public sealed class DataFileFetcher
     }
 
     public TimeSpan Timeout { get; }
+
+    /// <summary>Reads under way on worker threads, whose answers are still to be posted.</summary>
+    public int Reading => Volatile.Read(ref _reading);
 
     public void Fetch(string url, Action<FetchResult> done)
     {
@@ -96,10 +100,13 @@ public sealed class DataFileFetcher
             _runtime.Post(() => done(result));
             return;
         }
+        Interlocked.Increment(ref _reading);
         _ = Task.Run(async () =>
         {
             var result = await ReadAsync(url, path).ConfigureAwait(false);
+            // Posted before the count drops, so a host never sees neither the read nor its answer.
             _runtime.Post(() => done(result));
+            Interlocked.Decrement(ref _reading);
         });
     }
 

@@ -269,6 +269,39 @@ public sealed class GameRuntime
         return false;
     }
 
+    /// <summary>
+    /// Whether nothing changes until input or posted work arrives: no redraw pending, no press or lift, no paused part waiting to go on, tween,
+    /// playing animation, file read under way, waiting continuation or physics body, and no shown
+    /// object with a step handler. A host may then sleep until input instead of running frames.
+    /// </summary>
+    public bool IsStill
+    {
+        get
+        {
+            if (NeedsRedraw || _input.Count > 0 || _resumeAfterLift.Count > 0 || Tweens.RunningCount > 0 || !_continuations.IsEmpty
+                || Fetcher.Reading > 0 || _bodies.Count > 0 || _structureChanged || _toAwake.Count > 0 || _removals.Count > 0)
+            {
+                return false;
+            }
+            foreach (var a in _animators)
+            {
+                if (a.IsPlaying)
+                {
+                    return false;
+                }
+            }
+            foreach (var b in _behaviours)
+            {
+                if (!b.StepsChangeNothing && b.Owner.IsShown && !IsPaused(b.Owner))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+
     /// <summary>Calls every creation handler, then every first-activation handler, in scene order.</summary>
     public void Start()
     {

@@ -29,6 +29,15 @@ public sealed class Body : Component
     private Vector2 _velocity;
     private Vector2 _pendingForce;
     private Vector2 _lastSyncedWorld;
+
+    // The move number up to which _lastSyncedWorld is the object's world position; -1 when it must be worked out again.
+    private long _syncedMove = -1;
+
+    // The inverse of the parent's world transform, kept for the parent's moves up to _parentInverseMove.
+    private SceneObject? _inverseOf;
+    private long _parentInverseMove;
+    private Matrix3x2 _parentInverse;
+    private bool _parentInvertible;
     private bool _held;
     private AVec2 _heldVelocity;
 
@@ -82,6 +91,7 @@ public sealed class Body : Component
 
     internal void Create(World world)
     {
+        var move = SceneObject.LastMove;
         var pos = Owner.WorldPosition;
         var native = world.CreateBody(ToMetres(pos), 0f, Kind == BodyKind.Moving ? BodyType.Dynamic : BodyType.Static);
         Fixture fixture;
@@ -107,6 +117,7 @@ public sealed class Body : Component
         native.Tag = this;
         Native = native;
         _lastSyncedWorld = pos;
+        _syncedMove = move;
         if (_velocity != Vector2.Zero)
         {
             Velocity = _velocity;
@@ -143,10 +154,12 @@ public sealed class Body : Component
                 _velocity = Vector2.Zero;
             }
         }
-        if (!shown)
+        // Working the world position out through every parent is the costly part; unmoved, it is the one last synced.
+        if (!shown || !Owner.MovedSince(_syncedMove))
         {
             return;
         }
+        _syncedMove = SceneObject.LastMove;
         var pos = Owner.WorldPosition;
         if (pos != _lastSyncedWorld)
         {
@@ -193,7 +206,7 @@ public sealed class Body : Component
             return;
         }
         var parent = Owner.Parent;
-        if (parent is not null && Matrix3x2.Invert(parent.WorldMatrix, out var inverse))
+        if (parent is not null && ParentInverse(parent, out var inverse))
         {
             Owner.LocalPosition = Vector2.Transform(world, inverse);
         }
@@ -202,6 +215,20 @@ public sealed class Body : Component
             Owner.LocalPosition = world;
         }
         _lastSyncedWorld = world;
+        // The object's world position, worked out from its new local one, may round apart from the body's.
+        _syncedMove = -1;
+    }
+
+    private bool ParentInverse(SceneObject parent, out Matrix3x2 inverse)
+    {
+        if (parent != _inverseOf || parent.MovedSince(_parentInverseMove))
+        {
+            _inverseOf = parent;
+            _parentInverseMove = SceneObject.LastMove;
+            _parentInvertible = Matrix3x2.Invert(parent.WorldMatrix, out _parentInverse);
+        }
+        inverse = _parentInverse;
+        return _parentInvertible;
     }
 
     private static AVec2 ToMetres(Vector2 v) => new(v.X / UnitsPerMetre, v.Y / UnitsPerMetre);

@@ -16,6 +16,13 @@ public sealed class SceneObject
     private float _scale = 1f;
     private bool _activeSelf = true;
 
+    // Every move, turn, scaling or change of parent of any object takes the next number, so whoever
+    // keeps something worked out from an object's place can tell whether it still holds.
+    private static long s_lastMove;
+    private long _movedAt;
+    private Matrix3x2 _localMatrix;
+    private bool _localMatrixStale = true;
+
     public SceneObject(string name) => Name = name;
 
     public string Name { get; }
@@ -54,20 +61,20 @@ public sealed class SceneObject
     public Vector2 LocalPosition
     {
         get => _localPosition;
-        set => Set(ref _localPosition, value);
+        set => SetPlacement(ref _localPosition, value);
     }
 
     /// <summary>Turn in degrees about the axis facing the viewer, counter-clockwise.</summary>
     public float Rotation
     {
         get => _rotation;
-        set => Set(ref _rotation, value);
+        set => SetPlacement(ref _rotation, value);
     }
 
     public float Scale
     {
         get => _scale;
-        set => Set(ref _scale, value);
+        set => SetPlacement(ref _scale, value);
     }
 
     /// <summary>Path of names from the scene root, e.g. "ui_main/page1/btn_game0".</summary>
@@ -80,13 +87,43 @@ public sealed class SceneObject
     public void SetShown(bool shown) => Set(ref _activeSelf, shown);
 
     /// <summary>Stores a drawn value; a real change asks for a redraw.</summary>
-    private void Set<T>(ref T field, T value) where T : IEquatable<T>
+    private bool Set<T>(ref T field, T value) where T : IEquatable<T>
     {
-        if (!field.Equals(value))
+        if (field.Equals(value))
         {
-            field = value;
-            Runtime?.MarkChanged();
+            return false;
         }
+        field = value;
+        Runtime?.MarkChanged();
+        return true;
+    }
+
+    /// <summary>Stores a value of the object's placement; a real change is a move of it and of all it holds.</summary>
+    private void SetPlacement<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (Set(ref field, value))
+        {
+            _localMatrixStale = true;
+            Moved();
+        }
+    }
+
+    private void Moved() => _movedAt = Interlocked.Increment(ref s_lastMove);
+
+    /// <summary>The number of the latest move of any object; read it before working something out from places.</summary>
+    internal static long LastMove => Interlocked.Read(ref s_lastMove);
+
+    /// <summary>Whether the object or one of its parents moved, turned, scaled or changed parent after move number <paramref name="move"/>.</summary>
+    internal bool MovedSince(long move)
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            if (o._movedAt > move)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public SceneObject Add(SceneObject child)
@@ -112,6 +149,7 @@ public sealed class SceneObject
         var oldRuntime = Runtime;
         Parent?._children.Remove(this);
         Parent = parent;
+        Moved();
         parent?._children.Add(this);
         Attach(parent?.Runtime);
         // The scene it left (or moved within) steps, simulates and draws in an order that changed.
@@ -201,8 +239,19 @@ public sealed class SceneObject
         }
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(_scale) * Matrix3x2.CreateRotation(_rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(_localPosition);
+    /// <summary>Kept until the placement changes: the physics sync and the drawing read it every step for every parent.</summary>
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (_localMatrixStale)
+            {
+                _localMatrix = Matrix3x2.CreateScale(_scale) * Matrix3x2.CreateRotation(_rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(_localPosition);
+                _localMatrixStale = false;
+            }
+            return _localMatrix;
+        }
+    }
 
     public Vector2 WorldPosition => Vector2.Transform(Vector2.Zero, WorldMatrix);
 

@@ -1,4 +1,8 @@
+using System.Globalization;
 using BrainSprout.Ads;
+using BrainSprout.Automation;
+using BrainSprout.Content;
+using BrainSprout.Platform;
 using BrainSprout.Tests.Support;
 
 namespace BrainSprout.Tests.AppTests;
@@ -69,6 +73,39 @@ public sealed class TestModeTests
         h.PressAfterSettling("ui_test_end/btn_continue");
         Assert.False(h.IsShown("ui_test_end"));
         Assert.True(h.IsShown("ui_main"));
+    }
+
+    [Fact]
+    public void A_whole_test_played_by_the_bot_from_the_menu_sums_each_games_result_on_the_summary()
+    {
+        var game = new TestGame(seed: 11, preferences: GameFlow.AllOpen());
+        var h = game.Harness;
+        var bot = new AutoplayBot(game.Runtime, new SeededRandom(11)) { PlaysTest = true };
+        var results = new Dictionary<int, int>();
+        var endShown = false;
+        for (var frame = 0; frame < 60_000 && !game.Runtime.QuitRequested; frame++)
+        {
+            bot.Update();
+            game.Runtime.RunFrame(game.Runtime.FixedStep);
+            var end = h.IsShown(ScreenNames.End);
+            if (end && !endShown)
+            {
+                // The result screen of the test's current game, read as the child sees it.
+                results.Add(App.test_id_list[App.game_test_index], int.Parse(h.Text("ui_end/txt_total_num"), CultureInfo.InvariantCulture));
+            }
+            endShown = end;
+        }
+
+        Assert.True(game.Runtime.QuitRequested, "the bot did not finish");
+        Assert.False(bot.Failed, string.Join("\n", game.Log.Lines));
+        Assert.Equal(5, bot.GamesPlayed);
+        Assert.Equal([0, 1, 2, 3, 4], results.Keys.Order());
+        Assert.True(h.IsShown(ScreenNames.TestEnd));
+        Assert.All(results.Values, total => Assert.True(total > 0));
+        Assert.Equal(
+            Enumerable.Range(0, 5).Select(i => results[i].ToString(CultureInfo.InvariantCulture)),
+            Enumerable.Range(0, 5).Select(i => h.Text("ui_test_end/text_num" + i)));
+        Assert.Equal(results.Values.Sum().ToString(CultureInfo.InvariantCulture), h.Text("ui_test_end/text_total_num"));
     }
 
     [Fact]
