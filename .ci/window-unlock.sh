@@ -40,7 +40,7 @@ answer = words.index(parts[1]) + words.index(parts[3])
 print(next(i for i in range(6) if int(objs[f'ui_gate/img_panel/btn_choice{i}/txt_num']['text']) == answer))
 PY
 )
-press $(( -190 + (CHOICE % 3) * 190 )) $(( 20 - 70 - (CHOICE / 3) * 190 ))
+press $(( -250 + CHOICE * 100 )) -330   # the answers: one row on the panel, below every button that opens the gate
 wait_for overlay.json
 shown overlay.json ui_ts_video || { echo "no reward overlay after the video"; exit 1; }
 press 0 -420            # the overlay's button grants the unlock

@@ -196,7 +196,13 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         byte[] file;
         try
         {
-            file = File.ReadAllBytes(path);
+            // Only a regular file of a picture's size is read: a FIFO or device would block or never end.
+            file = SafeFile.ReadBytes(path, PngFileCheck.FileLimit);
+        }
+        catch (FileRefusedException e)
+        {
+            problem = $"is broken ({e.Message})";
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

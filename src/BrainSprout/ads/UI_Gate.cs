@@ -4,7 +4,10 @@ namespace BrainSprout.Ads;
 
 /// <summary>
 /// The parent gate over the main menu, asked before every rewarded video: a right answer leads to the
-/// video, a wrong one or the back button returns to the menu with nothing shown.
+/// video, a wrong one or the back button returns to the menu with nothing shown. A wrong answer is a
+/// guess (a parent reads the sum and gets it right): for a minute of game time after it the locked
+/// controls do not open the gate again, so a child tapping away gets one guess a minute at most. The
+/// way back costs nothing: a child who cancels is not guessing.
 /// </summary>
 public sealed class UI_Gate : Behaviour
 {
@@ -12,6 +15,14 @@ public sealed class UI_Gate : Behaviour
     public Label[] txt_choice = new Label[GateTask.ChoiceCount];
     public GateTask? task;
     private Action? _onPass;
+
+    /// <summary>Game seconds after a wrong answer in which a locked press does not open the gate again.</summary>
+    public const double WrongAnswerCooldownSeconds = 60;
+
+    private double _closedUntil = double.NegativeInfinity;
+
+    /// <summary>Whether a wrong answer came less than <see cref="WrongAnswerCooldownSeconds"/> of game time ago.</summary>
+    public bool IsCoolingDown => Runtime.Time < _closedUntil;
 
     /// <summary>Draws a new task and waits for an answer; <paramref name="onPass"/> runs on the right one.</summary>
     public void init(Action onPass)
@@ -33,6 +44,10 @@ public sealed class UI_Gate : Behaviour
         if (right)
         {
             pass?.Invoke();
+        }
+        else
+        {
+            _closedUntil = Runtime.Time + WrongAnswerCooldownSeconds;
         }
     }
 

@@ -16,19 +16,23 @@ public sealed partial class App : IAdListener
     /// <summary>
     /// Asks for the rewarded video of reward kind <paramref name="index"/>. The locked control answers
     /// the press at once; when the video has loaded, the parent gate opens once the lock has settled,
-    /// and only a passed gate shows the video; before that the network is only asked to load it.
+    /// and only a passed gate shows the video; before that the network is only asked to load it. For a
+    /// while after a wrong answer at the gate the press only shakes the lock.
     /// </summary>
     public void ShowRewardVideo(int index)
     {
         video_index = index;
-        if (video_ads2_isload)
+        if (video_ads2_isload && !ui_gate.Require<UI_Gate>().IsCoolingDown)
         {
             ui_main.Require<UI_Main>().dealLockPress(index, openGate);
         }
         else
         {
             ui_main.Require<UI_Main>().dealLockPress(index, null);
-            ad_network.Load(AdSettings.RewardedPlacement, this);
+            if (!video_ads2_isload)
+            {
+                ad_network.Load(AdSettings.RewardedPlacement, this);
+            }
         }
     }
 

@@ -12,6 +12,9 @@ public static class PngFileCheck
     /// <summary>Larger than any picture of the game; refuses sizes whose pixels would not fit in memory.</summary>
     public const int MaxSide = 8192;
 
+    /// <summary>The largest picture file read: many times the largest of the game (under 2 MB).</summary>
+    public const long FileLimit = 32L << 20;
+
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>What is wrong with the file, or null when its structure is sound.</summary>

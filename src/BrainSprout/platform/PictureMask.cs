@@ -53,12 +53,15 @@ public sealed class PictureMask
         return (_bits[index >> 6] & (1UL << (index & 63))) != 0;
     }
 
-    /// <summary>Reads the mask of a PNG file; null when the file is missing or not a PNG this reader knows.</summary>
+    /// <summary>
+    /// Reads the mask of a PNG file; null when the file is missing, not a regular file (a FIFO would block
+    /// the read), larger than a picture can be, or not a PNG this reader knows.
+    /// </summary>
     public static PictureMask? TryRead(string path)
     {
         try
         {
-            return FromPng(File.ReadAllBytes(path));
+            return FromPng(SafeFile.ReadBytes(path, PngFileCheck.FileLimit));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -72,6 +72,24 @@ public static partial class SafeFile
     /// </summary>
     public static string ReadText(string path, long limit = TextLimit)
     {
+        var (buffer, read) = ReadBounded(path, limit);
+        var text = new UTF8Encoding(false, throwOnInvalidBytes: false).GetString(buffer, 0, read);
+        // A byte-order mark is not part of the text (spreadsheet programs write one).
+        return text.StartsWith('\uFEFF') ? text[1..] : text;
+    }
+
+    /// <summary>
+    /// The whole content of a regular file of at most <paramref name="limit"/> bytes; anything else throws
+    /// as <see cref="ReadText"/> does.
+    /// </summary>
+    public static byte[] ReadBytes(string path, long limit)
+    {
+        var (buffer, read) = ReadBounded(path, limit);
+        return read == buffer.Length ? buffer : buffer[..read];
+    }
+
+    private static (byte[] Buffer, int Read) ReadBounded(string path, long limit)
+    {
         using var stream = OpenRegular(path, write: false);
         if (stream.Length > limit)
         {
@@ -89,9 +107,7 @@ public static partial class SafeFile
         {
             throw new FileRefusedException($"more than the {Describe(limit)} allowed");
         }
-        var text = new UTF8Encoding(false, throwOnInvalidBytes: false).GetString(buffer, 0, read);
-        // A byte-order mark is not part of the text (spreadsheet programs write one).
-        return text.StartsWith('\uFEFF') ? text[1..] : text;
+        return (buffer, read);
     }
 
     /// <summary>Opens a regular file for appending, creating it when missing; anything else is refused.</summary>

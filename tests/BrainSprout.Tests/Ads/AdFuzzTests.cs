@@ -73,7 +73,8 @@ public sealed class AdFuzzTests
                     {
                         expectedRequests.Add("load Rewarded_Android");
                     }
-                    Assert.Equal(loaded2, h.IsShown("ui_gate"));
+                    // For a minute after a wrong answer the press only shakes the lock.
+                    Assert.Equal(loaded2 && !h.Find("ui_gate").Require<UI_Gate>().IsCoolingDown, h.IsShown("ui_gate"));
                     break;
                 case 1 when h.IsShown("ui_gate") && !h.IsShown("ui_ts_video"):
                     var right = random.Next(2) == 0;
@@ -216,7 +217,9 @@ public sealed class AdFuzzTests
                 else if (h.IsShown("ui_gate"))
                 {
                     var task = Gate.Task(h);
-                    var choice = random.Next(4) != 0 ? task.RightChoice : (task.RightChoice + 1) % GateTask.ChoiceCount;
+                    // A wrong answer keeps the gate shut for longer than this run: only after a video was watched.
+                    var wrong = completedRewarded > 0 && random.Next(4) == 0;
+                    var choice = wrong ? (task.RightChoice + 1) % GateTask.ChoiceCount : task.RightChoice;
                     Tap(h, "ui_gate/img_panel/btn_choice" + choice);
                 }
                 else if (random.Next(5) == 0)

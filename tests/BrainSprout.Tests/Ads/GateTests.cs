@@ -76,11 +76,94 @@ public sealed partial class GateTests
         Assert.Equal(requests, ads.Requests.Count);
         Assert.True(h.IsShown("ui_main/page1"));
 
-        // The next press asks again, with a new task, and only the right answer shows the video.
+        if (how == "wrong")
+        {
+            // A guess costs a minute of game time: until then a locked press only shakes its padlock, with its sound.
+            var sounds = game.Audio.Played.Count;
+            AdFlowTests.Ask(game, 2, settle: false);
+            Assert.True(h.Find("ui_main/page1/btn_game2/img_lock").Require<LockWiggle>().IsWiggling);
+            Assert.Equal("as_lock", game.Audio.Played[^1]);
+            Assert.True(game.Audio.Played.Count > sounds);
+            h.Seconds(LockWiggle.Seconds + 1);
+            Assert.False(h.IsShown("ui_gate"));
+            h.Seconds(UI_Gate.WrongAnswerCooldownSeconds - 3);
+            AdFlowTests.Ask(game, -1);
+            Assert.False(h.IsShown("ui_gate"));
+            h.Seconds(2);
+        }
+
+        // Then (and at once after the way back: a child who cancels is not guessing) a press asks again,
+        // with a new task, and only the right answer shows the video.
         AdFlowTests.Ask(game, 2);
         Gate.Answer(h, right: true);
         Assert.False(h.IsShown("ui_gate"));
         Assert.Equal(["show Rewarded_Android"], ads.Requests.Skip(requests));
+    }
+
+    [Fact]
+    public void No_answer_stands_where_a_button_that_opens_the_gate_stands()
+    {
+        var game = new TestGame();
+        var h = game.Harness;
+        game.App.OnAdLoaded(AdSettings.RewardedPlacement);
+        AdFlowTests.Ask(game, 0);
+        var answers = Enumerable.Range(0, GateTask.ChoiceCount).Select(i => h.Find($"ui_gate/img_panel/btn_choice{i}")).ToArray();
+        string[] openers = ["ui_main/page0/btn_test_game0", "ui_main/page2/" + Content.ScreenNames.ParentButton,
+            .. Enumerable.Range(0, 5).Select(i => $"ui_main/page1/btn_game{i}")];
+        foreach (var path in openers)
+        {
+            var opener = h.Find(path);
+            foreach (var answer in answers)
+            {
+                Assert.False(Overlap(opener, answer), $"{answer.Name} stands on {path}");
+            }
+        }
+    }
+
+    private static bool Overlap(SceneObject a, SceneObject b)
+    {
+        var (pa, sa) = (a.WorldPosition, a.Require<Image>().Size);
+        var (pb, sb) = (b.WorldPosition, b.Require<Image>().Size);
+        return MathF.Abs(pa.X - pb.X) < (sa.X + sb.X) / 2 && MathF.Abs(pa.Y - pb.Y) < (sa.Y + sb.Y) / 2;
+    }
+
+    /// <summary>
+    /// A small child taps one spot of a locked card (or the locked test) every 1.2 s: whatever the seed,
+    /// ten minutes of it never reach the video.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, -210f, 1)]
+    [InlineData(170f, 380f, 1)]
+    [InlineData(-170f, 120f, 1)]
+    [InlineData(0f, 20f, 0)]
+    [InlineData(-100f, 260f, 0)]
+    public void A_child_tapping_one_spot_of_a_locked_control_never_reaches_the_video(float x, float y, int page)
+    {
+        for (var seed = 1; seed <= 20; seed++)
+        {
+            var game = new TestGame(seed: seed);
+            var ads = (SilentAdNetwork)game.Ads;
+            var h = game.Harness;
+            game.App.OnAdLoaded(AdSettings.RewardedPlacement);
+            if (page == 1)
+            {
+                h.PressAfterSettling("ui_main/tab1");
+            }
+            var spot = new System.Numerics.Vector2(x, y);
+            var gates = 0;
+            var gateWasShown = false;
+            for (var t = 0.0; t < 600; t += 1.2)
+            {
+                h.Seconds(1.2);
+                gates += !gateWasShown && h.IsShown("ui_gate") ? 1 : 0;
+                gateWasShown = h.IsShown("ui_gate");
+                h.Tap(spot);
+            }
+            h.Seconds(1);
+            Assert.DoesNotContain("show Rewarded_Android", ads.Requests);
+            Assert.False(h.IsShown("ui_ad"));
+            Assert.True(h.IsShown("ui_gate") || gates > 0, $"seed {seed}: the gate never opened");
+        }
     }
 
     [Fact]

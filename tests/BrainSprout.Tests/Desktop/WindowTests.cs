@@ -19,6 +19,8 @@ public sealed class WindowTests(ITestOutputHelper output)
         // The font's cmap table said to lie 300 MB past the start: raylib's loader died of SIGSEGV on this file.
         { "fonts/ui.otf", "font" },
         { "pictures/bg_page0.png", "a placeholder is drawn" },
+        // A FIFO would block an ordinary read until a writer came: the window hung at start.
+        { "pictures/bg_page0.png|fifo", "not a regular file" },
     };
 
     [Theory]
@@ -30,9 +32,16 @@ public sealed class WindowTests(ITestOutputHelper output)
         {
             return;
         }
+        var fifo = file.EndsWith("|fifo", StringComparison.Ordinal);
+        file = file.Split('|')[0];
         var path = Path.Combine(program.Assets, file);
         var bytes = File.ReadAllBytes(path);
-        if (file.EndsWith(".otf", StringComparison.Ordinal))
+        if (fifo)
+        {
+            File.Delete(path);
+            Assert.True(Platform.PreferencesTests.MakeFifo(path));
+        }
+        else if (file.EndsWith(".otf", StringComparison.Ordinal))
         {
             bytes[CmapRecord(bytes) + 8] = 0x13;
         }
@@ -40,7 +49,10 @@ public sealed class WindowTests(ITestOutputHelper output)
         {
             bytes = bytes[..(bytes.Length / 2)];
         }
-        File.WriteAllBytes(path, bytes);
+        if (!fifo)
+        {
+            File.WriteAllBytes(path, bytes);
+        }
 
         var (exit, error, log) = program.Run(s_shortRun);
 
