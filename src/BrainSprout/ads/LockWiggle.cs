@@ -19,6 +19,9 @@ public sealed class LockWiggle : Behaviour
 
     public bool IsWiggling => _left > 0;
 
+    /// <summary>Only a shake in progress moves the lock; between presses its steps change nothing.</summary>
+    public override bool HasTimedWork => IsWiggling;
+
     /// <summary>Starts the shake again from the top; <paramref name="then"/> replaces what a press before it asked for.</summary>
     public void Play(Action? then)
     {

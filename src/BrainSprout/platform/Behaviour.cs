@@ -35,6 +35,13 @@ public abstract class Behaviour : Component
     /// <param name="dt">The fixed step length in seconds.</param>
     public virtual void FixedUpdate(float dt) => StepsChangeNothing = true;
 
+    /// <summary>
+    /// Whether the step handler has work that goes on by itself now (a timer, a motion). A behaviour whose
+    /// step handler waits for something most of the time says false while it waits, so that a still
+    /// screen can sleep until input; the default is true for any step handler of its own.
+    /// </summary>
+    public virtual bool HasTimedWork => !StepsChangeNothing;
+
     public virtual void OnTriggerEnter(SceneObject other)
     {
     }

@@ -279,7 +279,7 @@ public sealed class GameRuntime
         get
         {
             if (NeedsRedraw || _input.Count > 0 || _resumeAfterLift.Count > 0 || Tweens.RunningCount > 0 || !_continuations.IsEmpty
-                || Fetcher.Reading > 0 || _bodies.Count > 0 || _structureChanged || _toAwake.Count > 0 || _removals.Count > 0)
+                || Fetcher.Reading > 0 || _structureChanged || _toAwake.Count > 0 || _removals.Count > 0)
             {
                 return false;
             }
@@ -290,9 +290,17 @@ public sealed class GameRuntime
                     return false;
                 }
             }
+            // A body moves only while its object is shown (a hidden one is taken out of the world) and not paused.
+            foreach (var body in _bodies)
+            {
+                if (body.Owner.IsShown && !IsPaused(body.Owner))
+                {
+                    return false;
+                }
+            }
             foreach (var b in _behaviours)
             {
-                if (!b.StepsChangeNothing && b.Owner.IsShown && !IsPaused(b.Owner))
+                if (b.HasTimedWork && b.Owner.IsShown && !IsPaused(b.Owner))
                 {
                     return false;
                 }

@@ -30,6 +30,8 @@ public sealed class StillSceneTests
         { "a continuation waits for the next frame", false },
         { "a press waits", false },
         { "a picture changed since the last drawing", false },
+        { "a body is shown", false },
+        { "the object with a body is hidden", true },
     };
 
     [Theory]
@@ -70,6 +72,13 @@ public sealed class StillSceneTests
             case "a picture changed since the last drawing":
                 picture.Alpha = 0.5f;
                 break;
+            case "a body is shown":
+                ticker.Add(Body.Circle(10));
+                break;
+            case "the object with a body is hidden":
+                ticker.Add(Body.Circle(10));
+                ticker.Hide();
+                break;
         }
         if (situation is not ("a continuation waits for the next frame" or "a press waits" or "a picture changed since the last drawing"))
         {
@@ -100,5 +109,30 @@ public sealed class StillSceneTests
 
         Assert.InRange(frames, 6, 8);
         Assert.Equal(new Vector2(0, 100), screen.LocalPosition);
+    }
+
+    [Fact]
+    public void The_menu_stands_still_between_presses_and_a_locked_card_shakes_only_while_pressed()
+    {
+        var game = new BrainSprout.Tests.Support.TestGame(1);
+        var runtime = game.Runtime;
+        void Settle(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                runtime.RunFrame(1.0 / 60);
+                runtime.TakeRedraw();
+            }
+        }
+        // The whole scene is built, the hidden game screens with their bodies among it.
+        Settle(120);
+        Assert.True(runtime.IsStill);
+
+        game.Harness.PressAfterSettling("ui_main/tab1");
+        Settle(60);
+        Assert.True(runtime.IsStill);
+        game.Harness.PressAfterSettling("ui_main/page1/btn_game1");
+        Settle(2);
+        Assert.False(runtime.IsStill);
     }
 }
