@@ -110,7 +110,12 @@ public sealed class StillSceneTests
         Assert.InRange(frames, 6, 8);
         Assert.Equal(new Vector2(0, 100), screen.LocalPosition);
     }
+}
 
+/// <summary>The real scene, which shares the game's class-wide state with the other game tests.</summary>
+[Collection(BrainSprout.Tests.Support.GameCollection.Name)]
+public sealed class StillMenuTests
+{
     [Fact]
     public void The_menu_stands_still_between_presses_and_a_locked_card_shakes_only_while_pressed()
     {
