@@ -78,6 +78,21 @@ public sealed class Animator : Component
 
     public void RemoveCompleteHandler(Action<string, object?> handler) => _completeHandlers.Remove(handler);
 
+    internal int CompleteHandlerCount => _completeHandlers.Count;
+
+    /// <summary>Stops without an event and keeps only the first <paramref name="handlers"/> subscribers (those its builder gave it).</summary>
+    internal void ResetToIdle(int handlers)
+    {
+        _current = null;
+        _time = 0;
+        _timesLeft = 0;
+        _frame = -1;
+        if (_completeHandlers.Count > handlers)
+        {
+            _completeHandlers.RemoveRange(handlers, _completeHandlers.Count - handlers);
+        }
+    }
+
     internal void Advance(double dt)
     {
         if (_current is not { } clip)

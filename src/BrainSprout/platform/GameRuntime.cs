@@ -55,6 +55,7 @@ public sealed class GameRuntime
     private readonly List<(long Frame, Action Action)> _notYet = [];
     private readonly HashSet<string> _missingPictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Stack<TemplateCopy>> _freeCopies = new(StringComparer.Ordinal);
     private readonly PhysicsWorld _physics = new();
     private bool _structureChanged = true;
     private bool _started;
@@ -146,18 +147,39 @@ public sealed class GameRuntime
     }
 
     /// <summary>Registers a template that <see cref="Instantiate"/> copies, by resource path ("pre/efx_ball").</summary>
-    public void RegisterTemplate(string path, Func<SceneObject> build) => _templates[path] = build;
+    public void RegisterTemplate(string path, Func<SceneObject> build)
+    {
+        _templates[path] = build;
+        // Copies of the builder this one replaces are not handed out again.
+        _freeCopies.Remove(path);
+    }
 
     public bool HasTemplate(string path) => _templates.ContainsKey(path);
 
-    /// <summary>A fresh copy of a template, placed under the scene root until it is given a parent.</summary>
+    /// <summary>
+    /// A fresh copy of a template, placed under the scene root until it is given a parent. Copies that
+    /// were destroyed and have left the scene are reused (see <see cref="TemplateCopy"/>), so an effect
+    /// made again and again builds its tree once: a destroyed copy must not be used by the game again.
+    /// </summary>
     public SceneObject Instantiate(string templatePath, Vector2 position)
     {
         if (!_templates.TryGetValue(templatePath, out var build))
         {
             throw new InvalidOperationException($"no template \"{templatePath}\"");
         }
-        var copy = build();
+        SceneObject copy;
+        if (_freeCopies.TryGetValue(templatePath, out var free) && free.Count > 0)
+        {
+            // A destroyed copy, already out of the scene: put back as its builder made it.
+            var kept = free.Pop();
+            kept.Reset();
+            copy = kept.Root;
+        }
+        else
+        {
+            copy = build();
+            copy.Copy = TemplateCopy.Capture(templatePath, build, copy);
+        }
         copy.LocalPosition = position;
         copy.Rotation = 0;
         Root.Add(copy);
@@ -798,6 +820,16 @@ public sealed class GameRuntime
             Tweens.Kill(o);
             Resume(o);
             o.SetParent(null);
+            if (o.Copy is { } kept && _templates.TryGetValue(kept.Template, out var build) && build == kept.Builder
+                && kept.CanReturn(Tweens))
+            {
+                if (!_freeCopies.TryGetValue(kept.Template, out var free))
+                {
+                    free = new Stack<TemplateCopy>();
+                    _freeCopies[kept.Template] = free;
+                }
+                free.Push(kept);
+            }
         }
         _removals.Clear();
     }

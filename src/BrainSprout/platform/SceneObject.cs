@@ -273,6 +273,11 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Set on the top object of a template's copy that can be put back and reused once destroyed.</summary>
+    internal TemplateCopy? Copy { get; set; }
+
+    internal void Revive() => IsDestroyed = false;
+
     private void MarkDestroyed()
     {
         IsDestroyed = true;
