@@ -152,6 +152,14 @@ public sealed class GameRuntime
         _templates[path] = build;
         // Copies of the builder this one replaces are not handed out again.
         _freeCopies.Remove(path);
+        // One copy is built now, with the scene, so that the first use of an effect during play costs
+        // no more than the later ones: it waits in the free list as a copy that has left the scene.
+        var ahead = build();
+        if (TemplateCopy.Capture(path, build, ahead) is { } kept)
+        {
+            ahead.Copy = kept;
+            _freeCopies[path] = new Stack<TemplateCopy>([kept]);
+        }
     }
 
     public bool HasTemplate(string path) => _templates.ContainsKey(path);

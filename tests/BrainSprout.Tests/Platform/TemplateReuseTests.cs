@@ -24,10 +24,13 @@ public sealed class TemplateReuseTests
             o.Child("spark", 3, 4).Hide();
             return o;
         });
+        // The first copy is built with the scene, not at its first use during play.
+        Assert.Equal(1, builds);
         var layer = runtime.Root.Child("layer");
         runtime.RunFrame(Frame);
 
         var first = runtime.Instantiate("pre/fx", new Vector2(1, 2));
+        Assert.Equal(1, builds);
         first.SetParent(layer);
         first.Scale = 3;
         first.Rotation = 40;
