@@ -160,6 +160,9 @@ public sealed class LocalAdNetwork : Behaviour, IVideoAdNetwork
         }
     }
 
+    /// <summary>Only a delivery on its way or a video on screen needs steps; an idle network lets a still screen sleep.</summary>
+    public override bool HasTimedWork => _timers.Count > 0 || VideoRunning;
+
     public override void FixedUpdate(float dt)
     {
         for (var i = 0; i < _timers.Count; i++)

@@ -119,7 +119,8 @@ public sealed class StillMenuTests
     [Fact]
     public void The_menu_stands_still_between_presses_and_a_locked_card_shakes_only_while_pressed()
     {
-        var game = new BrainSprout.Tests.Support.TestGame(1);
+        // The program's own ad network, which answers on later frames through timers of its own.
+        var game = new BrainSprout.Tests.Support.TestGame(1, adNetwork: new BrainSprout.Ads.LocalAdNetwork(BrainSprout.Ads.LocalAdSettings.Default));
         var runtime = game.Runtime;
         void Settle(int frames)
         {
