@@ -32,7 +32,9 @@ public sealed class Animator : Component
     public const string CompleteEvent = "complete";
 
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
-    private readonly List<Action<string, object?>> _completeHandlers = [];
+    // Room for a handler from the start: a pooled effect adds its handler on every use, and the first
+    // add must not grow the list in the middle of play.
+    private readonly List<Action<string, object?>> _completeHandlers = new(2);
     private AnimationClip? _current;
     private double _time;
     private int _timesLeft;

@@ -47,7 +47,8 @@ public sealed class GameRuntime
     private readonly List<Behaviour> _toAwake = [];
     private readonly List<Animator> _animators = [];
     private readonly List<Body> _bodies = [];
-    private readonly List<SceneObject> _removals = [];
+    // Room from the start: the first object a game destroys (a burst after the first pop) must not grow it mid-play.
+    private readonly List<SceneObject> _removals = new(16);
     private readonly Queue<(InputKind Kind, Vector2 Point)> _input = new();
     private readonly List<SceneObject> _paused = [];
     private readonly List<(SceneObject Subtree, Action? Then)> _resumeAfterLift = [];
@@ -265,7 +266,18 @@ public sealed class GameRuntime
         }
     }
 
-    private void CancelResume(SceneObject subtree) => _resumeAfterLift.RemoveAll(r => r.Subtree == subtree);
+    private void CancelResume(SceneObject subtree)
+    {
+        // A loop, not RemoveAll with a lambda: this runs for every object leaving the scene, and a
+        // capturing lambda would allocate each time (a burst effect leaves on every balloon pop).
+        for (var i = _resumeAfterLift.Count - 1; i >= 0; i--)
+        {
+            if (_resumeAfterLift[i].Subtree == subtree)
+            {
+                _resumeAfterLift.RemoveAt(i);
+            }
+        }
+    }
 
     private void ResumeSettled()
     {
