@@ -28,13 +28,17 @@ internal static partial class DisplayCheck
                 : "there is no X display (only WAYLAND_DISPLAY is set; this program needs DISPLAY, e.g. from XWayland)";
         }
         var shown = LogText.Short(display, 40);
-        // Opening a display on a far host may wait for the network: give it a bounded time.
-        var open = Task.Run(() => TryOpen(display));
-        if (!open.Wait(s_answerTime))
+        // Opening a display on a far host may wait for the network: give it a bounded time. A thread
+        // of its own, not the thread pool's, which would be started for this alone and cost the
+        // window's opening its start-up time.
+        var result = OpenResult.Refused;
+        var open = new Thread(() => result = TryOpen(display)) { IsBackground = true, Name = "display check" };
+        open.Start();
+        if (!open.Join(s_answerTime))
         {
             return $"the display \"{shown}\" does not answer";
         }
-        return open.Result switch
+        return result switch
         {
             OpenResult.Opened => null,
             OpenResult.NoLibrary => "libX11.so.6 cannot be loaded, so no window can be opened",
@@ -81,5 +85,5 @@ internal sealed class CheckedWindow(IWindowBackend window) : IWindowBackend
 
     public IAudio OpenAudio(string soundsFolder, ILog log) => window.OpenAudio(soundsFolder, log);
 
-    public int Run(GameSession session) => window.Run(session);
+    public int Run(SessionStart start) => window.Run(start);
 }

@@ -10,14 +10,21 @@ namespace BrainSprout.Desktop;
 /// </summary>
 internal static partial class NativeHeap
 {
+    private const int MmapThresholdOption = -3;
     private const int ArenaMaxOption = -8;
+
+    /// <summary>Blocks of this size and more get pages of their own, which go back to the system when freed.</summary>
+    private const int MmapThreshold = 128 * 1024;
     private static bool s_unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>
-    /// Keeps the C heap to two arenas: each thread that decodes would otherwise get its own, and
-    /// every arena keeps its freed pages and its unused tail resident.
+    /// Keeps the C heap to two arenas (each thread that decodes would otherwise get its own, and every
+    /// arena keeps its freed pages and its unused tail resident), and gives every large block its own
+    /// pages. glibc would otherwise raise that limit to the size of the first large block freed (a
+    /// decoded picture of megabytes), and the later pictures, decoded and freed inside the heap,
+    /// would leave their pages resident.
     /// </summary>
-    public static void UseFewArenas()
+    public static void KeepSmall()
     {
         if (s_unavailable)
         {
@@ -26,6 +33,7 @@ internal static partial class NativeHeap
         try
         {
             _ = MallOpt(ArenaMaxOption, 2);
+            _ = MallOpt(MmapThresholdOption, MmapThreshold);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

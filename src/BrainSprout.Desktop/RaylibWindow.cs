@@ -38,7 +38,6 @@ internal sealed class RaylibWindow : IWindowBackend
     public const string PreloadVariable = "BRAINSPROUT_PRELOAD";
 
     private RaylibAudio? _audio;
-    private ILog? _log;
 
     public string? WhyNoWindow()
     {
@@ -71,7 +70,6 @@ internal sealed class RaylibWindow : IWindowBackend
 
     public IAudio OpenAudio(string soundsFolder, ILog log)
     {
-        _log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RaylibAudio.MayHaveDevice())
         {
@@ -83,39 +81,55 @@ internal sealed class RaylibWindow : IWindowBackend
         return _audio;
     }
 
-    public int Run(GameSession session)
+    public int Run(SessionStart start)
     {
-        var options = session.Options;
-        var runtime = session.Runtime;
-        var assets = Path.Combine(session.ProgramFolder, "assets");
-        var report = options.Report ? new FrameReport(session.Error) : null;
-        report?.Mark("scene built");
-        var log = _log ?? runtime.Log;
+        var options = start.Options;
+        var assets = Path.Combine(start.ProgramFolder, "assets");
+        var report = options.Report ? new FrameReport(start.Error) : null;
+        var log = start.Log;
 
-        // The first screen is known before the window exists: while the window opens, a worker
-        // thread starts the scene, decodes the pictures it shows and rasterises its text sizes.
-        // Nothing else touches the runtime until the window is open.
-        var placement = new WindowPlacement(session, log);
+        // Opening the window takes as long as building the game, so the game is built meanwhile: a
+        // worker thread makes the session, starts the scene, decodes the pictures of the first
+        // screen and rasterises its text sizes, while this thread opens the window. Nothing else
+        // touches the runtime until both are done.
+        var placement = new WindowPlacement(start);
         var expected = Letterbox.For(placement.Width, placement.Height).Scale;
         var textures = new TextureStore(Path.Combine(assets, "pictures"), log);
+        GameSession? built = null;
         FontSet? loadedFonts = null;
         ExceptionDispatchInfo? startUpFault = null;
-        NativeHeap.UseFewArenas();
-        var startUp = new Thread(() =>
+        NativeHeap.KeepSmall();
+        Thread Worker(string name, Action work)
+        {
+            var thread = new Thread(() =>
+            {
+                try
+                {
+                    work();
+                }
+                catch (Exception e)
+                {
+                    // Thrown again on the main thread, where the program reports its own faults.
+                    Interlocked.CompareExchange(ref startUpFault, ExceptionDispatchInfo.Capture(e), null);
+                }
+            }) { Name = name };
+            thread.Start();
+            return thread;
+        }
+        using var sceneStarted = new ManualResetEventSlim();
+        var game = Worker("first screen", () =>
         {
             try
             {
-                StartUp();
+                built = start.Build();
+                report?.Mark("scene built");
+                built.Runtime.Start();
             }
-            catch (Exception e)
+            finally
             {
-                // Thrown again on the main thread, where the program reports its own faults.
-                startUpFault = ExceptionDispatchInfo.Capture(e);
+                sceneStarted.Set();
             }
-        }) { Name = "first screen" };
-        void StartUp()
-        {
-            runtime.Start();
+            var runtime = built.Runtime;
             textures.Preload(runtime.Root, expected);
             if (Environment.GetEnvironmentVariable(PreloadVariable) == "all")
             {
@@ -123,16 +137,27 @@ internal sealed class RaylibWindow : IWindowBackend
                 textures.Preload(runtime.Pictures.Names);
                 log.Line($"every picture loaded before the first frame ({runtime.Pictures.Names.Count})");
             }
+        });
+        // The font needs only its file until the scene says which sizes its texts show; the sizes
+        // are rasterised beside the pictures' decoding.
+        var texts = Worker("first texts", () =>
+        {
             loadedFonts = FontSet.Load(Path.Combine(assets, "fonts", "ui.otf"), log);
-            loadedFonts.Preload(runtime.Root, expected);
-        }
-        startUp.Start();
+            sceneStarted.Wait();
+            if (built is { } session && Volatile.Read(ref startUpFault) is null)
+            {
+                loadedFonts.Preload(session.Runtime.Root, expected);
+            }
+        });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(placement.Width, placement.Height, "BrainSprout");
-        startUp.Join();
+        game.Join();
+        texts.Join();
         startUpFault?.Throw();
+        var session = built!;
+        var runtime = session.Runtime;
         var fonts = loadedFonts!;
         if (!Raylib.IsWindowReady())
         {

@@ -34,6 +34,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     private readonly ILog _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly List<string> _wanted = [];
+    private readonly List<string> _toDecode = [];
     private readonly ConcurrentDictionary<string, RaylibImage> _decoded = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, string> _problems = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, bool> _opaque = new(StringComparer.Ordinal);
@@ -88,9 +89,23 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         {
             return;
         }
-        if (_wanted.Count > 1)
+        // A picture decoded ahead (while the window opened) is only uploaded: decoding it again
+        // would cost the first frame its time and leave the first image unfreed.
+        _toDecode.Clear();
+        foreach (var name in _wanted)
         {
-            Parallel.ForEach(_wanted, s_fewThreads, _decode);
+            if (!_decoded.ContainsKey(name) && !_problems.ContainsKey(name))
+            {
+                _toDecode.Add(name);
+            }
+        }
+        if (_toDecode.Count > 1)
+        {
+            Parallel.ForEach(_toDecode, s_fewThreads, _decode);
+        }
+        else if (_toDecode.Count == 1)
+        {
+            Decode(_toDecode[0]);
         }
         foreach (var name in _wanted)
         {
@@ -305,6 +320,13 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             }
         }
         _textures.Clear();
+        // Pictures decoded ahead for the other size are not the ones to upload now.
+        foreach (var image in _decoded.Values)
+        {
+            Raylib.UnloadImage(image);
+        }
+        _decoded.Clear();
+        _problems.Clear();
     }
 
     public void Dispose()

@@ -17,14 +17,14 @@ internal sealed class WindowPlacement
     private int _windowedWidth;
     private int _windowedHeight;
 
-    public WindowPlacement(GameSession session, ILog log)
+    public WindowPlacement(SessionStart start)
     {
-        var options = session.Options;
-        _log = log;
-        if (!session.FixedFrameTime)
+        var options = start.Options;
+        _log = start.Log;
+        if (!start.FixedFrameTime)
         {
             _path = WindowSettings.PathBeside(options.PreferencesPath ?? JsonFilePreferences.DefaultPath());
-            _saved = WindowSettings.Load(_path, log);
+            _saved = WindowSettings.Load(_path, _log);
         }
         (Width, Height) = !options.SizeGiven && _saved is { } s ? (s.Width, s.Height) : (options.WindowWidth, options.WindowHeight);
         Fullscreen = options.Fullscreen || (_saved?.Fullscreen ?? false);

@@ -11,8 +11,44 @@ public interface IWindowBackend
     /// <summary>The sound output, opened before the game is built so its first sounds are heard.</summary>
     IAudio OpenAudio(string soundsFolder, ILog log);
 
-    /// <summary>Opens the window and runs the session until it ends; returns the exit code.</summary>
-    int Run(GameSession session);
+    /// <summary>
+    /// Opens the window and runs the session until it ends; returns the exit code. The window builds
+    /// the session itself (<see cref="SessionStart.Build"/>), so that it may do so while it opens.
+    /// </summary>
+    int Run(SessionStart start);
+}
+
+/// <summary>
+/// A run whose game is not built yet: what the window needs to open (the options, the log, where
+/// messages go), and the building of the game, which the window may run on another thread while it
+/// opens, since opening a window takes as long as building the game.
+/// </summary>
+public sealed class SessionStart
+{
+    private readonly Func<GameSession> _build;
+
+    internal SessionStart(LaunchOptions options, ILog log, TextWriter error, string programFolder, Func<GameSession> build)
+    {
+        Options = options;
+        Log = log;
+        Error = error;
+        ProgramFolder = programFolder;
+        _build = build;
+    }
+
+    public LaunchOptions Options { get; }
+
+    public ILog Log { get; }
+
+    public TextWriter Error { get; }
+
+    public string ProgramFolder { get; }
+
+    /// <summary>The session's <see cref="GameSession.FixedFrameTime"/>, known before it is built.</summary>
+    public bool FixedFrameTime => Options.ScriptPath is not null || Options.Autoplay;
+
+    /// <summary>Makes the services, builds the scene and the run's script or player; once.</summary>
+    public GameSession Build() => _build();
 }
 
 /// <summary>The built-in player as a run drives it: one update before each frame.</summary>
@@ -182,6 +218,14 @@ public static class Launcher
             return ExitNoWindow;
         }
         using var log = new StderrFileLog(options.LogPath ?? StderrFileLog.DefaultPath());
+        var start = new SessionStart(options, log, error, programFolder,
+            () => Build(options, script, log, backend, error, programFolder, buildScene, autoplay));
+        return backend is null ? RunHeadless(start.Build(), sinceStart) : backend.Run(start);
+    }
+
+    private static GameSession Build(LaunchOptions options, Script? script, ILog log, IWindowBackend? backend, TextWriter error,
+        string programFolder, Action<GameRuntime> buildScene, Func<GameRuntime, IRandomSource, IAutoplay>? autoplay)
+    {
         var seed = options.Seed ?? SeededRandom.ChangingSeed();
         var services = new PlatformServices
         {
@@ -216,7 +260,7 @@ public static class Launcher
             runner = new ScriptRunner(runtime, script, path => session!.Shot(path));
         }
         session = new GameSession(options, runtime, runner, play, programFolder, error);
-        return backend is null ? RunHeadless(session, sinceStart) : backend.Run(session);
+        return session;
     }
 
     /// <summary>No window and no drawing: frames of 1/60 s back to back until the run ends.</summary>

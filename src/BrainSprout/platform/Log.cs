@@ -90,6 +90,7 @@ public sealed class StderrFileLog : ILog, IDisposable
 {
     private readonly string? _path;
     private readonly TextWriter _error;
+    private readonly Lock _gate = new();
     private Stream? _file;
 
     public StderrFileLog(string? filePath)
@@ -141,34 +142,41 @@ public sealed class StderrFileLog : ILog, IDisposable
 
     public void Line(string message)
     {
-        ToError(message);
-        if (_file is not { } file)
+        // The window's start-up worker, the sound device's opener and the game's frames may log at once.
+        lock (_gate)
         {
-            return;
-        }
-        try
-        {
-            // One write a line, so that a failing disk loses whole lines, never the game.
-            file.Write(Encoding.UTF8.GetBytes(message + "\n"));
-            file.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
-        {
-            Off(e);
+            ToError(message);
+            if (_file is not { } file)
+            {
+                return;
+            }
+            try
+            {
+                // One write a line, so that a failing disk loses whole lines, never the game.
+                file.Write(Encoding.UTF8.GetBytes(message + "\n"));
+                file.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+                Off(e);
+            }
         }
     }
 
     public void Dispose()
     {
-        try
+        lock (_gate)
         {
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // A last buffered write failed: the log was going off anyway.
+            }
+            _file = null;
         }
-        catch (IOException)
-        {
-            // A last buffered write failed: the log was going off anyway.
-        }
-        _file = null;
     }
 
     private void Off(Exception e)

@@ -287,7 +287,7 @@ public sealed class LauncherTests : IDisposable
 
         public IAudio OpenAudio(string soundsFolder, ILog log) => NullAudio.Instance;
 
-        public int Run(GameSession session)
+        public int Run(SessionStart start)
         {
             Ran = true;
             return 0;
@@ -311,8 +311,9 @@ public sealed class LauncherTests : IDisposable
 
         public IAudio OpenAudio(string soundsFolder, ILog log) => new RecordingAudio();
 
-        public int Run(GameSession session)
+        public int Run(SessionStart start)
         {
+            var session = start.Build();
             session.ShotWriter = path =>
             {
                 if (FailShots)
