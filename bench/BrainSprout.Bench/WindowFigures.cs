@@ -22,7 +22,8 @@ internal sealed partial class WindowFigures : IFigureGroup
 
     private sealed record Subject(string Label, string Program, bool IsGame, string Runtime, string[] Args, bool NullSound = false);
 
-    private sealed record Sample(double FirstFrameMs, double RssMiB, double CpuPerSecond, double TextureMiB, double BytesPerFrame);
+    private sealed record Sample(double FirstFrameMs, double RssMiB, double CpuPerSecond, double TextureMiB, double BytesPerFrame,
+        double BytesPerFrameLoadingNothing);
 
     public void Run(BenchOptions options)
     {
@@ -136,6 +137,8 @@ internal sealed partial class WindowFigures : IFigureGroup
             {
                 Measure.Report($"window ({runtime}): {s.Label}: managed bytes per frame (after the first second)", "bytes",
                     list.Select(x => x.BytesPerFrame).ToList());
+                Measure.Report($"window ({runtime}): {s.Label}: managed bytes per frame that loads no picture, text size or press mask", "bytes",
+                    list.Select(x => x.BytesPerFrameLoadingNothing).ToList());
             }
         }
         var byLabel = samples.ToDictionary(kv => kv.Key.Label, kv => kv.Value);
@@ -195,6 +198,7 @@ internal sealed partial class WindowFigures : IFigureGroup
         double? firstFrame = null;
         double textures = 0;
         double perFrame = double.NaN;
+        double perOtherFrame = double.NaN;
         var got = new ManualResetEventSlim();
         process.ErrorDataReceived += (_, e) =>
         {
@@ -214,6 +218,10 @@ internal sealed partial class WindowFigures : IFigureGroup
             else if (PerFrame().Match(line) is { Success: true } f)
             {
                 perFrame = double.Parse(f.Groups[1].Value, CultureInfo.InvariantCulture);
+            }
+            else if (PerFrameLoadingNothing().Match(line) is { Success: true } o)
+            {
+                perOtherFrame = double.Parse(o.Groups[1].Value, CultureInfo.InvariantCulture);
             }
         };
         process.OutputDataReceived += (_, _) => { };
@@ -236,7 +244,7 @@ internal sealed partial class WindowFigures : IFigureGroup
                 // The run ends by itself after its frames and prints its managed bytes per frame.
                 process.WaitForExit(TimeSpan.FromSeconds(60));
             }
-            return new Sample(firstFrame!.Value, rss, cpu, textures, perFrame);
+            return new Sample(firstFrame!.Value, rss, cpu, textures, perFrame, perOtherFrame);
         }
         finally
         {
@@ -282,6 +290,9 @@ internal sealed partial class WindowFigures : IFigureGroup
 
     [GeneratedRegex(@"after warm-up .*?: ([\d.]+) managed bytes per frame")]
     private static partial Regex PerFrame();
+
+    [GeneratedRegex(@"the other \d+ frames: ([\d.]+) managed bytes per frame")]
+    private static partial Regex PerFrameLoadingNothing();
 
     /// <summary>A private X server (1280 x 1024, 24 bits) on a free display number, ended after its run.</summary>
     private sealed class Xvfb : IDisposable

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using BrainSprout.Platform;
 
 namespace BrainSprout.Desktop;
 
@@ -20,10 +21,33 @@ internal sealed class FrameReport
     private long _presented;
     private long _allocating;
     private long _waits;
+    private TextureStore? _pictures;
+    private FontSet? _fonts;
+    private PictureCatalog? _masks;
+    private int _loadedAtStart;
+    private long _loadingFrames;
+    private long _loadingBytes;
 
     public FrameReport(TextWriter error) => _error = error;
 
-    public void BeginFrame() => _start = GC.GetAllocatedBytesForCurrentThread();
+    /// <summary>
+    /// From now on, frames that load a picture, a text size (a screen's first showing) or a picture's
+    /// press mask (the first press on it) are counted apart.
+    /// </summary>
+    public void Watch(TextureStore pictures, FontSet fonts, PictureCatalog masks)
+    {
+        _pictures = pictures;
+        _fonts = fonts;
+        _masks = masks;
+    }
+
+    public void BeginFrame()
+    {
+        _loadedAtStart = Loaded();
+        _start = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    private int Loaded() => (_pictures?.Count ?? 0) + (_fonts?.AtlasCount ?? 0) + (_masks?.MasksRead ?? 0);
 
     /// <summary>A frame was presented; the first one is reported with the pictures and font atlases it took.</summary>
     public void Presented(TextureStore pictures, FontSet fonts)
@@ -57,6 +81,12 @@ internal sealed class FrameReport
         }
         _bytes += bytes;
         _measured++;
+        if (Loaded() != _loadedAtStart)
+        {
+            // Reading and decoding a picture file allocates its bytes; that belongs to the screen's loading.
+            _loadingFrames++;
+            _loadingBytes += bytes;
+        }
         if (bytes > 0)
         {
             _allocating++;
@@ -72,7 +102,11 @@ internal sealed class FrameReport
     {
         var perFrame = _measured == 0 ? 0 : (double)_bytes / _measured;
         var perDrawn = _drawn == 0 ? 0 : (double)_drawnBytes / _drawn;
+        var others = _measured - _loadingFrames;
+        var perOther = others == 0 ? 0 : (double)(_bytes - _loadingBytes) / others;
         _error.WriteLine(FormattableString.Invariant(
             $"frames {frames} ({_presented} presented, {_waits} waits for events); after warm-up {_measured} frames ({_drawn} drawn): {perFrame:F1} managed bytes per frame, {perDrawn:F1} per drawn frame; {_allocating} frames allocated at all"));
+        _error.WriteLine(FormattableString.Invariant(
+            $"of those, {_loadingFrames} frames loaded pictures, text sizes or press masks ({_loadingBytes} bytes); the other {others} frames: {perOther:F1} managed bytes per frame"));
     }
 }

@@ -174,6 +174,7 @@ internal sealed class RaylibWindow : IWindowBackend
             Raylib.ToggleBorderlessWindowed();
         }
         report?.Mark("window open");
+        report?.Watch(textures, fonts, runtime.Pictures);
 
         var renderer = new CanvasRenderer(textures, fonts);
         var pointer = new PointerInput();

@@ -201,6 +201,9 @@ public sealed class PictureCatalog
 
     public bool Has(string name) => _names is null || _names.Contains(name);
 
+    /// <summary>Masks read so far (each picture's on the first press that needed it).</summary>
+    public int MasksRead => _masks.Count;
+
     /// <summary>Where the picture can be seen, or null when that is not known (no file, or a file the reader does not take).</summary>
     public PictureMask? MaskOf(string name)
     {
