@@ -201,6 +201,48 @@ public sealed class MoleGameTests
         Assert.Equal(UiText.TimeUp, rig.H.Text($"{MoleRig.Screen}/time_ready/txt_ready"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_strike_is_judged_by_the_hole_as_it_is_when_the_hammer_lands(bool moleWentDown)
+    {
+        var rig = new MoleRig();
+        // Moles stay up all game, so nothing but the test changes a hole during the strike.
+        rig.Open(MoleRig.Table("1,4,0.5,0.5,1,90,90,10,0"));
+        rig.PassCountdown();
+        rig.WaitForMoles();
+        var target = rig.TargetHole();
+        var empty = Enumerable.Range(0, 4).First(i => !rig.Hole(i).sp_mole.ActiveSelf);
+        var picture = rig.Hole(target).thing_index;
+
+        rig.H.Press(MoleRig.HolePath(moleWentDown ? target : empty));
+        Assert.True(rig.Mole.efx_hummer.ActiveSelf);
+        if (moleWentDown)
+        {
+            // The target's mole goes down while the hammer is in the air.
+            rig.Hole(target).hideMole();
+        }
+        else
+        {
+            // A mole carrying the target comes up in the empty hole while the hammer is in the air.
+            rig.Hole(empty).showMole(rig.Mole.game_img_type, picture);
+        }
+        rig.H.FramesUntil(() => !rig.Mole.efx_hummer.ActiveSelf);
+
+        if (moleWentDown)
+        {
+            Assert.Equal(MiniGame.PressNone, rig.Mole.in_press_state);
+            Assert.Equal(0, App.total_all_num);
+            Assert.False(rig.Mole.ui_result.ActiveSelf);
+        }
+        else
+        {
+            Assert.Equal(MiniGame.PressRight, rig.Mole.in_press_state);
+            Assert.True(App.total_all_num > 0);
+            Assert.True(rig.Hole(empty).img_result_o.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void A_wrong_mole_still_sounds_a_hit_at_the_tap()
     {
