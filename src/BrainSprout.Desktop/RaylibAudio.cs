@@ -286,6 +286,23 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
             Missing(clip, path);
             return null;
         }
+        // Only a regular file of a sound's size, whose structure is sound, reaches the native loader:
+        // a FIFO would block it, a damaged file could crash it.
+        string? problem;
+        try
+        {
+            problem = WavFileCheck.Problem(SafeFile.ReadBytes(path, WavFileCheck.FileLimit));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        if (problem is not null)
+        {
+            _missing.Add(clip);
+            _log.Line($"sound {path} is broken ({problem}); clip \"{clip}\" stays silent");
+            return null;
+        }
         return path;
     }
 

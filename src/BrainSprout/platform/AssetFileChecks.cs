@@ -194,6 +194,92 @@ public static class FontFileCheck
 }
 
 /// <summary>The CRC-32 of PNG chunks (polynomial 0xEDB88320).</summary>
+/// <summary>
+/// Checks a WAV file's structure before the native sound loader sees it: a RIFF/WAVE header, chunks
+/// that stay inside the file, one plain PCM format the game's sounds use, and sample data after it.
+/// </summary>
+public static class WavFileCheck
+{
+    /// <summary>The largest sound file read: many times the game's longest (its music, under 4 MB).</summary>
+    public const long FileLimit = 64L << 20;
+
+    private const int HeaderBytes = 12;
+    private const int ChunkHeaderBytes = 8;
+    private const int FormatBytes = 16;
+    private const ushort Pcm = 1;
+    private const ushort Float = 3;
+    private const ushort Extensible = 0xFFFE;
+
+    /// <summary>What is wrong with the file, or null when its structure is sound.</summary>
+    public static string? Problem(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < HeaderBytes || !file[..4].SequenceEqual("RIFF"u8) || !file[8..12].SequenceEqual("WAVE"u8))
+        {
+            return "no RIFF/WAVE header";
+        }
+        var at = HeaderBytes;
+        var sawFormat = false;
+        while (file.Length - at >= ChunkHeaderBytes)
+        {
+            var id = file.Slice(at, 4);
+            var length = BinaryPrimitives.ReadUInt32LittleEndian(file[(at + 4)..]);
+            var body = at + ChunkHeaderBytes;
+            if (length > (uint)(file.Length - body))
+            {
+                return "a chunk runs past the end";
+            }
+            var data = file.Slice(body, (int)length);
+            if (id.SequenceEqual("fmt "u8))
+            {
+                if (FormatProblem(data) is { } format)
+                {
+                    return format;
+                }
+                sawFormat = true;
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                return !sawFormat ? "sample data before the format"
+                    : length == 0 ? "no samples"
+                    : null;
+            }
+            // Chunks are padded to an even length.
+            at = body + (int)length + (int)(length & 1);
+        }
+        return sawFormat ? "no sample data" : "no format chunk";
+    }
+
+    private static string? FormatProblem(ReadOnlySpan<byte> format)
+    {
+        if (format.Length < FormatBytes)
+        {
+            return "the format chunk is cut short";
+        }
+        var tag = BinaryPrimitives.ReadUInt16LittleEndian(format);
+        var channels = BinaryPrimitives.ReadUInt16LittleEndian(format[2..]);
+        var rate = BinaryPrimitives.ReadUInt32LittleEndian(format[4..]);
+        var blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(format[12..]);
+        var bits = BinaryPrimitives.ReadUInt16LittleEndian(format[14..]);
+        if (tag is not (Pcm or Float or Extensible))
+        {
+            return $"an unknown sample format ({tag})";
+        }
+        if (channels is < 1 or > 8)
+        {
+            return $"{channels} channels";
+        }
+        if (rate is < 1000 or > 384000)
+        {
+            return $"a sample rate of {rate}";
+        }
+        if (bits is not (8 or 16 or 24 or 32) || blockAlign != channels * bits / 8)
+        {
+            return $"{bits} bits a sample in blocks of {blockAlign} bytes";
+        }
+        return null;
+    }
+}
+
 internal static class Crc32
 {
     private static readonly uint[] s_table = MakeTable();

@@ -4,7 +4,7 @@ using BrainSprout.Platform;
 namespace BrainSprout.Tests.Assets;
 
 /// <summary>
-/// The checks that keep damaged fonts and pictures away from the native loaders: every shipped
+/// The checks that keep damaged fonts, pictures and sounds away from the native loaders: every shipped
 /// file passes, and the damage a disk or a download does (cut short, bytes changed, offsets
 /// pushed out of the file) is refused with a reason.
 /// </summary>
@@ -94,6 +94,61 @@ public sealed class AssetFileCheckTests
         };
 
         Assert.NotNull(PngFileCheck.Problem(broken));
+    }
+
+    [Fact]
+    public void Every_shipped_sound_passes()
+    {
+        var sounds = Directory.GetFiles(Repo.Path("assets", "sounds"), "*.wav");
+        Assert.NotEmpty(sounds);
+        Assert.All(sounds, p => Assert.Null(WavFileCheck.Problem(File.ReadAllBytes(p))));
+    }
+
+    public static TheoryData<string> SoundDamage() =>
+    [
+        "cut inside the samples", "cut inside the header", "empty", "a PNG", "format chunk says 4 GB",
+        "data chunk says 4 GB", "no data chunk", "compressed format", "0 channels", "sample rate 0",
+        "bits 12", "block size wrong",
+    ];
+
+    [Theory]
+    [MemberData(nameof(SoundDamage))]
+    public void A_damaged_sound_is_refused(string damage)
+    {
+        var wav = File.ReadAllBytes(Repo.Path("assets", "sounds", "as_hit.wav"));
+        var format = Chunk(wav, "fmt ");
+        var data = Chunk(wav, "data");
+        byte[] broken = damage switch
+        {
+            "cut inside the samples" => wav[..(data + 8 + 100)],
+            "cut inside the header" => wav[..10],
+            "empty" => [],
+            "a PNG" => File.ReadAllBytes(Repo.Path("assets", "pictures", "icon.png")),
+            "format chunk says 4 GB" => With(wav, b => BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(format + 4), uint.MaxValue)),
+            "data chunk says 4 GB" => With(wav, b => BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(data + 4), uint.MaxValue)),
+            "no data chunk" => wav[..data],
+            "compressed format" => With(wav, b => BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(format + 8), 2)),
+            "0 channels" => With(wav, b => BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(format + 10), 0)),
+            "sample rate 0" => With(wav, b => BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(format + 12), 0)),
+            "bits 12" => With(wav, b => BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(format + 22), 12)),
+            "block size wrong" => With(wav, b => BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(format + 20), 7)),
+            _ => throw new ArgumentException(damage),
+        };
+
+        Assert.NotNull(WavFileCheck.Problem(broken));
+    }
+
+    /// <summary>Where a WAV chunk's header starts.</summary>
+    private static int Chunk(byte[] wav, string id)
+    {
+        for (var at = 12; at + 8 <= wav.Length; at += 8 + (int)BinaryPrimitives.ReadUInt32LittleEndian(wav.AsSpan(at + 4)))
+        {
+            if (System.Text.Encoding.ASCII.GetString(wav, at, 4) == id)
+            {
+                return at;
+            }
+        }
+        throw new InvalidOperationException("no chunk " + id);
     }
 
     private static byte[] With(byte[] original, Action<byte[]> change)
