@@ -8,8 +8,9 @@ using BrainSprout.Scene;
 // The scene the program shows, with the local ad network as set by --ads (the launcher has checked the command line before it builds).
 Action<GameRuntime> buildScene = runtime => GameScene.Build(runtime, new LocalAdNetwork(CommandLine.Parse(args).Ads));
 
-// The built-in player for --autoplay: it plays every game it can, then asks the program to quit.
-Func<GameRuntime, IRandomSource, IAutoplay>? autoplay = (runtime, random) => new AutoplayBot(runtime, random);
+// The built-in player for --autoplay: it plays every game it can (or, for --autoplay-test, a test), then asks the program to quit.
+Func<GameRuntime, IRandomSource, IAutoplay>? autoplay = (runtime, random) =>
+    new AutoplayBot(runtime, random) { PlaysTest = CommandLine.Parse(args).AutoplayTest };
 
 // A fault of the program itself, on any thread: one line for the player, never a stack trace.
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Stopped(e.ExceptionObject as Exception);

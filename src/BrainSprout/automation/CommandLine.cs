@@ -27,6 +27,9 @@ public sealed class LaunchOptions
 
     public bool Autoplay { get; set; }
 
+    /// <summary>--autoplay-test: the built-in player plays a test (the five games in its order) instead of each game.</summary>
+    public bool AutoplayTest { get; set; }
+
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;
@@ -70,6 +73,8 @@ public static class CommandLine
           --frames N          quit after N frames
           --screenshot FILE   write a PNG of the 720x1280 canvas at quit (window only)
           --autoplay          let the built-in player play the game, then quit
+          --autoplay-test     let the built-in player play a test from the menu (the test must be open),
+                              then quit on its summary
           --size WxH          window size in pixels (default: as the window was last closed, else 540x960);
                               the canvas is letterboxed
           --fullscreen        open full screen (F11 switches back and forth)
@@ -141,6 +146,11 @@ public static class CommandLine
                 case "--autoplay":
                     NoValue();
                     o.Autoplay = true;
+                    break;
+                case "--autoplay-test":
+                    NoValue();
+                    o.Autoplay = true;
+                    o.AutoplayTest = true;
                     break;
                 case "--report":
                     NoValue();

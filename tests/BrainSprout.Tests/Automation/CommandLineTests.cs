@@ -19,13 +19,14 @@ public sealed class CommandLineTests
     public void Every_flag_is_read_in_both_spellings()
     {
         var spaced = CommandLine.Parse(["--headless", "--script", "a.txt", "--seed", "-12", "--prefs", "p.json", "--log", "l.txt",
-            "--data", "d", "--frames", "90", "--autoplay", "--report"]);
+            "--data", "d", "--frames", "90", "--autoplay-test", "--report"]);
         var joined = CommandLine.Parse(["--headless", "--script=a.txt", "--seed=-12", "--prefs=p.json", "--log=l.txt",
             "--data=d", "--frames=90", "--autoplay", "--report"]);
 
         foreach (var o in new[] { spaced, joined })
         {
             Assert.True(o.Headless && o.Autoplay && o.Report);
+            Assert.Equal(o == spaced, o.AutoplayTest);
             Assert.Equal(("a.txt", -12, "p.json", "l.txt", "d", 90L), (o.ScriptPath, o.Seed, o.PreferencesPath, o.LogPath, o.DataFolder, o.Frames));
         }
         var window = CommandLine.Parse(["--size", "1280x720", "--screenshot", "s.png", "--fullscreen"]);
@@ -61,7 +62,7 @@ public sealed class CommandLineTests
     public void Help_describes_every_flag_and_every_script_command()
     {
         foreach (var word in new[] { "--headless", "--script", "--seed", "--prefs", "--log", "--data", "--frames", "--screenshot",
-                     "--autoplay", "--size", "--fullscreen", "--report", "--help", "wait SECONDS", "tap X Y", "tap PATH", "shot FILE", "dump FILE", "quit" })
+                     "--autoplay", "--autoplay-test", "--size", "--fullscreen", "--report", "--help", "wait SECONDS", "tap X Y", "tap PATH", "shot FILE", "dump FILE", "quit" })
         {
             Assert.Contains(word, CommandLine.HelpText, StringComparison.Ordinal);
         }
