@@ -21,6 +21,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         { "pictures/bg_page0.png", "a placeholder is drawn" },
         // A FIFO would block an ordinary read until a writer came: the window hung at start.
         { "pictures/bg_page0.png|fifo", "not a regular file" },
+        { "pictures/bg_page0.png|missing", "is missing; a placeholder is drawn" },
     };
 
     [Theory]
@@ -33,10 +34,15 @@ public sealed class WindowTests(ITestOutputHelper output)
             return;
         }
         var fifo = file.EndsWith("|fifo", StringComparison.Ordinal);
+        var missing = file.EndsWith("|missing", StringComparison.Ordinal);
         file = file.Split('|')[0];
         var path = Path.Combine(program.Assets, file);
         var bytes = File.ReadAllBytes(path);
-        if (fifo)
+        if (missing)
+        {
+            File.Delete(path);
+        }
+        else if (fifo)
         {
             File.Delete(path);
             Assert.True(Platform.PreferencesTests.MakeFifo(path));
@@ -49,7 +55,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         {
             bytes = bytes[..(bytes.Length / 2)];
         }
-        if (!fifo)
+        if (!fifo && !missing)
         {
             File.WriteAllBytes(path, bytes);
         }
@@ -59,8 +65,32 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(exit == 0, $"exit {exit}: {error}");
         var lines = log.Split('\n').Where(l => l.Contains(Path.GetFileName(file), StringComparison.Ordinal)).ToList();
         var line = Assert.Single(lines);
-        Assert.Contains("broken", line, StringComparison.Ordinal);
+        if (!missing)
+        {
+            Assert.Contains("broken", line, StringComparison.Ordinal);
+        }
         Assert.Contains(logged, line, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(program.Folder, "shot.png")));
+    }
+
+    [Fact]
+    public void Without_a_sound_device_the_game_says_so_once_and_plays_silently()
+    {
+        using var program = WindowProgram.Copy(output);
+        if (program is null)
+        {
+            return;
+        }
+        if (Directory.Exists("/dev/snd") || File.Exists("/etc/asound.conf"))
+        {
+            output.WriteLine("skipped: this machine has sound");
+            return;
+        }
+        // The program's home has no sound configuration, and this machine no sound card.
+        var (exit, error, log) = program.Run(s_shortRun);
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        Assert.Single(log.Split('\n'), l => l.Contains("no sound device: the game plays silently", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(program.Folder, "shot.png")));
     }
 
