@@ -94,7 +94,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         _toDecode.Clear();
         foreach (var name in _wanted)
         {
-            if (!_decoded.ContainsKey(name) && !_problems.ContainsKey(name))
+            if (!DecodedAhead(name))
             {
                 _toDecode.Add(name);
             }
@@ -139,12 +139,15 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     {
         foreach (var name in pictures)
         {
-            if (!_decoded.ContainsKey(name))
+            if (!DecodedAhead(name))
             {
                 Decode(name);
             }
         }
     }
+
+    /// <summary>Whether the picture was decoded ahead and waits for its upload, or was found broken then.</summary>
+    private bool DecodedAhead(string name) => _decoded.ContainsKey(name) || _problems.ContainsKey(name);
 
     private Density DensityFor(float scale) =>
         scale > 1.01f && _hasDouble ? Density.Double
@@ -332,14 +335,10 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     public void Dispose()
     {
         UnloadAll();
+        // UnloadAll has freed the pictures decoded ahead too.
         if (_placeholder.Id != 0)
         {
             Raylib.UnloadTexture(_placeholder);
         }
-        foreach (var image in _decoded.Values)
-        {
-            Raylib.UnloadImage(image);
-        }
-        _decoded.Clear();
     }
 }
