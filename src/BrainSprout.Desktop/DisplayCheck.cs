@@ -8,11 +8,16 @@ namespace BrainSprout.Desktop;
 /// Whether the X display can really be opened, asked of libX11 itself before raylib tries: the
 /// window library crashes the process when the display is set but unreachable ("localhost:77",
 /// "garbage"), and this build draws through X only, so a Wayland session needs XWayland's DISPLAY.
+/// The connection that answered stays open until the window has its own (<see cref="Release"/>):
+/// an X server whose last client leaves resets itself, and a window opened during that reset waits
+/// for it (about 45 ms on a display with no other client, such as a fresh Xvfb).
 /// </summary>
 internal static partial class DisplayCheck
 {
     /// <summary>A display that does not answer within this time counts as unreachable.</summary>
     private static readonly TimeSpan s_answerTime = TimeSpan.FromSeconds(10);
+
+    private static IntPtr s_held;
 
     public static string? WhyNoDisplay()
     {
@@ -62,12 +67,24 @@ internal static partial class DisplayCheck
             {
                 return OpenResult.Refused;
             }
-            _ = XCloseDisplay(handle);
+            // Closed by Release once the window is open, or by a later check.
+            Release();
+            s_held = handle;
             return OpenResult.Opened;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return OpenResult.NoLibrary;
+        }
+    }
+
+    /// <summary>Closes the connection the check opened, if it is still open.</summary>
+    public static void Release()
+    {
+        var handle = Interlocked.Exchange(ref s_held, IntPtr.Zero);
+        if (handle != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(handle);
         }
     }
 
@@ -78,12 +95,38 @@ internal static partial class DisplayCheck
     private static partial int XCloseDisplay(IntPtr display);
 }
 
-/// <summary>The window, asked first whether its display can be opened at all.</summary>
-internal sealed class CheckedWindow(IWindowBackend window) : IWindowBackend
+/// <summary>The window, asked first whether its display can be opened at all; the check's connection is let go once the window is open.</summary>
+internal sealed class CheckedWindow : IWindowBackend
 {
-    public string? WhyNoWindow() => DisplayCheck.WhyNoDisplay() ?? window.WhyNoWindow();
+    private readonly RaylibWindow _window;
 
-    public IAudio OpenAudio(string soundsFolder, ILog log) => window.OpenAudio(soundsFolder, log);
+    public CheckedWindow(RaylibWindow window)
+    {
+        _window = window;
+        _window.Opened = DisplayCheck.Release;
+    }
 
-    public int Run(SessionStart start) => window.Run(start);
+    public string? WhyNoWindow()
+    {
+        var why = DisplayCheck.WhyNoDisplay() ?? _window.WhyNoWindow();
+        if (why is not null)
+        {
+            DisplayCheck.Release();
+        }
+        return why;
+    }
+
+    public IAudio OpenAudio(string soundsFolder, ILog log) => _window.OpenAudio(soundsFolder, log);
+
+    public int Run(SessionStart start)
+    {
+        try
+        {
+            return _window.Run(start);
+        }
+        finally
+        {
+            DisplayCheck.Release();
+        }
+    }
 }

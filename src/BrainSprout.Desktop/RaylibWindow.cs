@@ -39,6 +39,9 @@ internal sealed class RaylibWindow : IWindowBackend
 
     private RaylibAudio? _audio;
 
+    /// <summary>Called once the window is open (or failed to open), on the window's thread.</summary>
+    public Action? Opened { get; set; }
+
     public string? WhyNoWindow()
     {
         if (!OperatingSystem.IsLinux())
@@ -153,6 +156,7 @@ internal sealed class RaylibWindow : IWindowBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(placement.Width, placement.Height, "BrainSprout");
+        Opened?.Invoke();
         game.Join();
         texts.Join();
         startUpFault?.Throw();
