@@ -193,7 +193,6 @@ public static class FontFileCheck
     }
 }
 
-/// <summary>The CRC-32 of PNG chunks (polynomial 0xEDB88320).</summary>
 /// <summary>
 /// Checks a WAV file's structure before the native sound loader sees it: a RIFF/WAVE header, chunks
 /// that stay inside the file, one plain PCM format the game's sounds use, and sample data after it.
@@ -280,6 +279,7 @@ public static class WavFileCheck
     }
 }
 
+/// <summary>The CRC-32 of PNG chunks (polynomial 0xEDB88320).</summary>
 internal static class Crc32
 {
     private static readonly uint[] s_table = MakeTable();
