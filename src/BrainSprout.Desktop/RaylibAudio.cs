@@ -239,11 +239,14 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         {
             return true;
         }
-        if (PathOf(clip) is not { } path)
+        if (CheckedFile(clip, out var file) is not { } path)
         {
             return false;
         }
-        sound = Raylib.LoadSound(path);
+        // Decoded from the bytes that were checked, not read again from the file.
+        var wave = Raylib.LoadWaveFromMemory(".wav", file);
+        sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
         if (!Raylib.IsSoundValid(sound))
         {
             Missing(clip, path);
@@ -259,7 +262,8 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         {
             return true;
         }
-        if (PathOf(clip) is not { } path)
+        // Music is streamed from its file as it plays.
+        if (CheckedFile(clip, out _) is not { } path)
         {
             return false;
         }
@@ -274,8 +278,10 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         return true;
     }
 
-    private string? PathOf(string clip)
+    /// <summary>The path of a clip's file and its bytes once checked, or null when it is missing or broken.</summary>
+    private string? CheckedFile(string clip, out byte[] file)
     {
+        file = [];
         if (_missing.Contains(clip))
         {
             return null;
@@ -291,7 +297,8 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         string? problem;
         try
         {
-            problem = WavFileCheck.Problem(SafeFile.ReadBytes(path, WavFileCheck.FileLimit));
+            file = SafeFile.ReadBytes(path, WavFileCheck.FileLimit);
+            problem = WavFileCheck.Problem(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
