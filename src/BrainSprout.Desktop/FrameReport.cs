@@ -49,8 +49,8 @@ internal sealed class FrameReport
 
     private int Loaded() => (_pictures?.Count ?? 0) + (_fonts?.AtlasCount ?? 0) + (_masks?.MasksRead ?? 0);
 
-    /// <summary>A frame was presented; the first one is reported with the pictures and font atlases it took.</summary>
-    public void Presented(TextureStore pictures, FontSet fonts)
+    /// <summary>A frame was presented; the first one is reported with the pictures and font atlases it took (those watched).</summary>
+    public void Presented()
     {
         _presented++;
         if (_firstShown)
@@ -60,7 +60,7 @@ internal sealed class FrameReport
         _firstShown = true;
         var gc = GC.GetGCMemoryInfo();
         _error.WriteLine(FormattableString.Invariant($"managed heap: {GC.GetTotalAllocatedBytes() / 1048576.0:F1} MiB allocated so far, {gc.TotalCommittedBytes / 1048576.0:F1} MiB committed"));
-        _error.WriteLine(FormattableString.Invariant($"first frame after {SinceStart():F0} ms ({pictures.Count} pictures, {fonts.AtlasCount} font sizes loaded, {(pictures.Bytes + fonts.Bytes) / 1048576.0:F1} MiB of texture)"));
+        _error.WriteLine(FormattableString.Invariant($"first frame after {SinceStart():F0} ms ({_pictures?.Count ?? 0} pictures, {_fonts?.AtlasCount ?? 0} font sizes loaded, {((_pictures?.Bytes ?? 0) + (_fonts?.Bytes ?? 0)) / 1048576.0:F1} MiB of texture)"));
     }
 
     /// <summary>The loop sleeps until the window has an event.</summary>

@@ -258,7 +258,7 @@ internal sealed class RaylibWindow : IWindowBackend
                 drawnWidth = width;
                 drawnHeight = height;
                 lastPresent = clock.Elapsed.TotalSeconds;
-                report?.Presented(textures, fonts);
+                report?.Presented();
             }
             if (!iconSet && drew)
             {
