@@ -42,6 +42,9 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>The pixel bytes of the atlases (grey and alpha, two bytes a pixel).</summary>
     public long Bytes => _atlases.Values.Sum(f => (long)f.Texture.Width * f.Texture.Height * 2);
 
+    /// <summary>The pixel bytes of the atlases rasterised ahead and waiting for their upload.</summary>
+    public long RasterisedBytes => _rasterised.Values.Sum(r => (long)r.Atlas.Width * r.Atlas.Height * 2);
+
     public static int[] Codepoints()
     {
         var set = new SortedSet<int>();

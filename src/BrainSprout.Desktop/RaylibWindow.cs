@@ -34,6 +34,12 @@ internal sealed class RaylibWindow : IWindowBackend
     /// <summary>After a blocking wait this long since the last present, the window is drawn again (it may have been covered).</summary>
     private const double RepaintAfterWaitSeconds = 0.5;
 
+    /// <summary>
+    /// The heap set aside for the first frame's textures: all the heap will give one block. The first
+    /// screen takes 8 MiB at the canvas's size; only what it takes is ever touched.
+    /// </summary>
+    private const long FirstFrameUploadBudget = 32L * 1024 * 1024;
+
     /// <summary>Set to "all" to load every picture before the first frame instead of when first shown.</summary>
     public const string PreloadVariable = "BRAINSPROUT_PRELOAD";
 
@@ -102,6 +108,16 @@ internal sealed class RaylibWindow : IWindowBackend
         FontSet? loadedFonts = null;
         ExceptionDispatchInfo? startUpFault = null;
         NativeHeap.KeepSmall();
+        NativeHeap.SetAsideForUploads(FirstFrameUploadBudget);
+        // The last of the two workers to finish touches the pages that the first frame's uploads will take.
+        var preparing = 2;
+        void Prepared()
+        {
+            if (Interlocked.Decrement(ref preparing) == 0)
+            {
+                NativeHeap.WarmUp(textures.DecodedBytes + (loadedFonts?.RasterisedBytes ?? 0));
+            }
+        }
         Thread Worker(string name, Action work)
         {
             var thread = new Thread(() =>
@@ -140,6 +156,7 @@ internal sealed class RaylibWindow : IWindowBackend
                 textures.Preload(runtime.Pictures.Names);
                 log.Line($"every picture loaded before the first frame ({runtime.Pictures.Names.Count})");
             }
+            Prepared();
         });
         // The font needs only its file until the scene says which sizes its texts show; the sizes
         // are rasterised beside the pictures' decoding.
@@ -151,6 +168,7 @@ internal sealed class RaylibWindow : IWindowBackend
             {
                 loadedFonts.Preload(session.Runtime.Root, expected);
             }
+            Prepared();
         });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -160,6 +178,7 @@ internal sealed class RaylibWindow : IWindowBackend
         game.Join();
         texts.Join();
         startUpFault?.Throw();
+        NativeHeap.BeginUploads();
         var session = built!;
         var runtime = session.Runtime;
         var fonts = loadedFonts!;
@@ -265,6 +284,7 @@ internal sealed class RaylibWindow : IWindowBackend
                 // The icon waits until the first frame is shown.
                 iconSet = true;
                 SetIcon(Path.Combine(assets, "pictures", "icon.png"));
+                NativeHeap.EndUploads();
             }
             session.AfterFrame();
             report?.EndFrame(drew);

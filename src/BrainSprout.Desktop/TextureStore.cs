@@ -72,6 +72,21 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         }
     }
 
+    /// <summary>The pixel bytes of the pictures decoded ahead and waiting for their upload (any thread).</summary>
+    public long DecodedBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var image in _decoded.Values)
+            {
+                var level = (long)Raylib.GetPixelDataSize(image.Width, image.Height, image.Format);
+                bytes += image.Mipmaps > 1 ? level * 4 / 3 : level;
+            }
+            return bytes;
+        }
+    }
+
     /// <summary>
     /// Loads every picture the shown scene needs and does not have yet, in the size that suits a
     /// canvas drawn at <paramref name="scale"/>; a change of size class drops the others' textures.
