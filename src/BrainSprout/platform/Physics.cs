@@ -62,6 +62,9 @@ public sealed class Body : Component
 
     internal PhysicsBody? Native { get; set; }
 
+    /// <summary>Whether the world lists this body (it joins the engine's world when its object is first shown).</summary>
+    internal bool Listed { get; set; }
+
     /// <summary>Velocity in design units per second.</summary>
     public Vector2 Velocity
     {
@@ -251,33 +254,45 @@ public sealed class Body : Component
     }
 }
 
-/// <summary>The world of bodies, zero gravity, stepped with the fixed step.</summary>
+/// <summary>
+/// The world of bodies, zero gravity, stepped with the fixed step. A body joins the engine's world
+/// the first time its object is shown, and the world itself is made for the first such body: the
+/// screens built at start-up but not shown yet (a game's field and its borders) cost the engine
+/// nothing until a child opens that game.
+/// </summary>
 internal sealed class PhysicsWorld
 {
-    private readonly World _world = new(AVec2.Zero);
     private readonly List<Body> _bodies = [];
+    private World? _world;
+    private int _inWorld;
 
-    /// <summary>Makes the world hold exactly the bodies of the scene: new ones join, ones that left are removed.</summary>
+    /// <summary>Makes the list hold exactly the bodies of the scene: new ones join, ones that left are removed from the world.</summary>
     public void Sync(List<Body> inScene)
     {
         foreach (var body in inScene)
         {
-            if (body.Native is null)
+            if (!body.Listed)
             {
-                body.Create(_world);
+                body.Listed = true;
                 _bodies.Add(body);
             }
         }
-        // Every body of the scene is in the world now, so equal counts mean that none has left.
+        // Every body of the scene is listed now, so equal counts mean that none has left.
         if (_bodies.Count == inScene.Count)
         {
             return;
         }
         for (var i = _bodies.Count - 1; i >= 0; i--)
         {
-            if (!inScene.Contains(_bodies[i]))
+            var body = _bodies[i];
+            if (!inScene.Contains(body))
             {
-                _bodies[i].Remove(_world);
+                if (body.Native is not null)
+                {
+                    body.Remove(_world!);
+                    _inWorld--;
+                }
+                body.Listed = false;
                 _bodies.RemoveAt(i);
             }
         }
@@ -294,20 +309,39 @@ internal sealed class PhysicsWorld
         {
             return;
         }
+        foreach (var b in _bodies)
+        {
+            if (b.Native is null && b.Owner.IsShown)
+            {
+                b.Create(_world ??= new World(AVec2.Zero));
+                _inWorld++;
+            }
+        }
+        if (_inWorld == 0)
+        {
+            return;
+        }
         var anyPaused = scene is { AnyPaused: true };
         foreach (var b in _bodies)
         {
+            if (b.Native is null)
+            {
+                continue;
+            }
             b.SyncIn();
             if (anyPaused && scene!.IsPaused(b.Owner))
             {
                 b.Hold();
             }
         }
-        _world.Step(dt);
+        _world!.Step(dt);
         foreach (var b in _bodies)
         {
-            b.LetGo();
-            b.SyncOut();
+            if (b.Native is not null)
+            {
+                b.LetGo();
+                b.SyncOut();
+            }
         }
     }
 }

@@ -153,6 +153,34 @@ public sealed class PhysicsTests
         Assert.Equal(where, ball.LocalPosition);
     }
 
+    [Fact]
+    public void A_body_hidden_from_the_start_stays_out_of_the_world_until_shown_then_moves_as_set_meanwhile()
+    {
+        var runtime = Scenes.Runtime();
+        var journal = new Journal();
+        var field = runtime.Root.Child("field", 0, 0);
+        field.Hide();
+        var ball = Ball(field, "ball", Vector2.Zero, Vector2.Zero);
+        ball.Add(new Recorder("ball", journal));
+        // A wall over the ball: a body in the world would report it at the first step.
+        var wall = field.Child("wall", 0, 0);
+        wall.Add(Body.FixedBox(100, 100));
+        Steps(runtime, 30);
+
+        Assert.Null(ball.Require<Body>().Native);
+        Assert.DoesNotContain(journal.Entries, e => e.StartsWith("trigger", StringComparison.Ordinal));
+
+        ball.Require<Body>().Velocity = new Vector2(120, 0);
+        wall.LocalPosition = new Vector2(HalfW, 0);
+        field.Show();
+        Steps(runtime, 60);
+
+        Assert.NotNull(ball.Require<Body>().Native);
+        Assert.Equal(new Vector2(120, 0), ball.LocalPosition, new ToleranceComparer(0.5f));
+        Assert.Equal(new Vector2(120, 0), ball.Require<Body>().Velocity, new ToleranceComparer(1e-3f));
+        Assert.DoesNotContain(journal.Entries, e => e.StartsWith("trigger", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
