@@ -40,10 +40,32 @@ internal sealed unsafe class FontSet : IDisposable
     public int AtlasCount => _atlases.Count;
 
     /// <summary>The pixel bytes of the atlases (grey and alpha, two bytes a pixel).</summary>
-    public long Bytes => _atlases.Values.Sum(f => (long)f.Texture.Width * f.Texture.Height * 2);
+    public long Bytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var font in _atlases.Values)
+            {
+                bytes += (long)font.Texture.Width * font.Texture.Height * 2;
+            }
+            return bytes;
+        }
+    }
 
     /// <summary>The pixel bytes of the atlases rasterised ahead and waiting for their upload.</summary>
-    public long RasterisedBytes => _rasterised.Values.Sum(r => (long)r.Atlas.Width * r.Atlas.Height * 2);
+    public long RasterisedBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var (_, atlas) in _rasterised.Values)
+            {
+                bytes += (long)atlas.Width * atlas.Height * 2;
+            }
+            return bytes;
+        }
+    }
 
     public static int[] Codepoints()
     {
@@ -62,7 +84,10 @@ internal sealed unsafe class FontSet : IDisposable
                 }
             }
         }
-        return [.. set];
+        // Copied, not spread: the spread would bring in LINQ, which nothing else needs before the first frame.
+        var codepoints = new int[set.Count];
+        set.CopyTo(codepoints);
+        return codepoints;
     }
 
     /// <summary>Reads and checks the font file; its atlases are made when first drawn.</summary>

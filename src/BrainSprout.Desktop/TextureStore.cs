@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using BrainSprout.Platform;
 using Raylib_cs;
 using Image = BrainSprout.Platform.Image;
@@ -41,7 +42,6 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     private readonly Action<string> _decode;
     private Density _density = Density.Canvas;
     private Texture2D _placeholder;
-    private static readonly ParallelOptions s_fewThreads = new() { MaxDegreeOfParallelism = 4 };
 
     public TextureStore(string folder, ILog log)
     {
@@ -116,7 +116,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         }
         if (_toDecode.Count > 1)
         {
-            Parallel.ForEach(_toDecode, s_fewThreads, _decode);
+            DecodeInParallel();
         }
         else if (_toDecode.Count == 1)
         {
@@ -147,6 +147,18 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             Decode(name);
         }
         _wanted.Clear();
+    }
+
+    /// <summary>
+    /// Decodes the pictures a new screen brings on up to four threads. Apart from the drawing pass, so
+    /// that the parallel library is loaded when a screen first needs it, not for the first frame.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void DecodeInParallel() => Parallel.ForEach(_toDecode, FewThreads.Options, _decode);
+
+    private static class FewThreads
+    {
+        public static readonly ParallelOptions Options = new() { MaxDegreeOfParallelism = 4 };
     }
 
     /// <summary>Decodes the named pictures now, on the calling thread, whether a screen shows them yet or not.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -39,7 +40,9 @@ public sealed class Body : Component
     private Matrix3x2 _parentInverse;
     private bool _parentInvertible;
     private bool _held;
-    private AVec2 _heldVelocity;
+
+    // In this game's own vector type: a field of the engine's would load the engine with the first body made.
+    private Vector2 _heldVelocity;
 
     private Body(BodyKind kind, float radius, Vector2 boxSize)
     {
@@ -64,6 +67,9 @@ public sealed class Body : Component
 
     /// <summary>Whether the world lists this body (it joins the engine's world when its object is first shown).</summary>
     internal bool Listed { get; set; }
+
+    /// <summary>Whether the body is in the engine's world now (a flag of its own: reading it never loads the engine).</summary>
+    internal bool InWorld { get; private set; }
 
     /// <summary>Velocity in design units per second.</summary>
     public Vector2 Velocity
@@ -119,6 +125,7 @@ public sealed class Body : Component
         native.IgnoreGravity = true;
         native.Tag = this;
         Native = native;
+        InWorld = true;
         _lastSyncedWorld = pos;
         _syncedMove = move;
         if (_velocity != Vector2.Zero)
@@ -140,6 +147,7 @@ public sealed class Body : Component
             _velocity = Velocity;
             world.Remove(n);
             Native = null;
+            InWorld = false;
         }
     }
 
@@ -180,7 +188,7 @@ public sealed class Body : Component
             return;
         }
         _held = true;
-        _heldVelocity = native.LinearVelocity;
+        _heldVelocity = new Vector2(native.LinearVelocity.X, native.LinearVelocity.Y);
         native.LinearVelocity = AVec2.Zero;
     }
 
@@ -192,7 +200,7 @@ public sealed class Body : Component
             return;
         }
         _held = false;
-        Native!.LinearVelocity = _heldVelocity;
+        Native!.LinearVelocity = new AVec2(_heldVelocity.X, _heldVelocity.Y);
     }
 
     /// <summary>After a step: the object follows its moving body.</summary>
@@ -287,10 +295,9 @@ internal sealed class PhysicsWorld
             var body = _bodies[i];
             if (!inScene.Contains(body))
             {
-                if (body.Native is not null)
+                if (body.InWorld)
                 {
-                    body.Remove(_world!);
-                    _inWorld--;
+                    Leave(body);
                 }
                 body.Listed = false;
                 _bodies.RemoveAt(i);
@@ -305,26 +312,41 @@ internal sealed class PhysicsWorld
     /// </summary>
     public void Step(float dt, GameRuntime? scene = null)
     {
-        if (_bodies.Count == 0)
-        {
-            return;
-        }
         foreach (var b in _bodies)
         {
-            if (b.Native is null && b.Owner.IsShown)
+            if (!b.InWorld && b.Owner.IsShown)
             {
-                b.Create(_world ??= new World(AVec2.Zero));
-                _inWorld++;
+                Join(b);
             }
         }
-        if (_inWorld == 0)
+        if (_inWorld > 0)
         {
-            return;
+            StepWorld(dt, scene);
         }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Leave(Body body)
+    {
+        body.Remove(_world!);
+        _inWorld--;
+    }
+
+    // The engine is touched only from here on, so it is not even loaded while no body has been shown.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Join(Body body)
+    {
+        body.Create(_world ??= new World(AVec2.Zero));
+        _inWorld++;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void StepWorld(float dt, GameRuntime? scene)
+    {
         var anyPaused = scene is { AnyPaused: true };
         foreach (var b in _bodies)
         {
-            if (b.Native is null)
+            if (!b.InWorld)
             {
                 continue;
             }
@@ -337,7 +359,7 @@ internal sealed class PhysicsWorld
         _world!.Step(dt);
         foreach (var b in _bodies)
         {
-            if (b.Native is not null)
+            if (b.InWorld)
             {
                 b.LetGo();
                 b.SyncOut();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -17,12 +18,13 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
     public static string PathBeside(string preferencesPath) =>
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(preferencesPath))!, "window.json");
 
-    public static WindowSettings? Load(string path, ILog log)
+    public static WindowSettings? Load(string path, ILog log) =>
+        // A first start has no file, and then the JSON library is not even loaded.
+        SafeFile.KindOf(path) == FileKind.Missing ? null : Read(path, log);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WindowSettings? Read(string path, ILog log)
     {
-        if (SafeFile.KindOf(path) == FileKind.Missing)
-        {
-            return null;
-        }
         try
         {
             var s = JsonSerializer.Deserialize(SafeFile.ReadText(path), WindowSettingsJson.Default.WindowSettings);
