@@ -18,6 +18,27 @@ internal static partial class DisplayCheck
     private static readonly TimeSpan s_answerTime = TimeSpan.FromSeconds(10);
 
     private static IntPtr s_held;
+    private static Thread? s_asking;
+    private static OpenResult s_answer = OpenResult.Refused;
+
+    /// <summary>
+    /// Starts asking the display named by DISPLAY, on a thread of its own, so that the answer is
+    /// ready when <see cref="WhyNoDisplay"/> wants it: the program takes its instance lock meanwhile.
+    /// Does nothing without DISPLAY, off Linux, or when asked already.
+    /// </summary>
+    public static void Begin()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display) || s_asking is not null)
+        {
+            return;
+        }
+        // Opening a display on a far host may wait for the network, so the answer is waited for
+        // only so long. A thread of its own, not the thread pool's, which would be started for this
+        // alone and cost the window's opening its start-up time.
+        s_asking = new Thread(() => s_answer = TryOpen(display)) { IsBackground = true, Name = "display check" };
+        s_asking.Start();
+    }
 
     public static string? WhyNoDisplay()
     {
@@ -32,18 +53,13 @@ internal static partial class DisplayCheck
                 ? "there is no display (DISPLAY is not set)"
                 : "there is no X display (only WAYLAND_DISPLAY is set; this program needs DISPLAY, e.g. from XWayland)";
         }
+        Begin();
         var shown = LogText.Short(display, 40);
-        // Opening a display on a far host may wait for the network: give it a bounded time. A thread
-        // of its own, not the thread pool's, which would be started for this alone and cost the
-        // window's opening its start-up time.
-        var result = OpenResult.Refused;
-        var open = new Thread(() => result = TryOpen(display)) { IsBackground = true, Name = "display check" };
-        open.Start();
-        if (!open.Join(s_answerTime))
+        if (!s_asking!.Join(s_answerTime))
         {
             return $"the display \"{shown}\" does not answer";
         }
-        return result switch
+        return s_answer switch
         {
             OpenResult.Opened => null,
             OpenResult.NoLibrary => "libX11.so.6 cannot be loaded, so no window can be opened",

@@ -19,8 +19,15 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) => Stopped(e.ExceptionObjec
 // have two games writing one file. It says so and stops; the running one goes on untouched.
 const int ExitAlreadyRunning = 5;
 
+var windowed = !args.Contains("--headless") && !args.Contains("--help");
+if (windowed)
+{
+    // Whether the display answers is asked while the instance lock is taken; the window waits for both.
+    DisplayCheck.Begin();
+}
+
 // A window without its pictures, sounds and font would show a child nothing but blanks.
-if (!args.Contains("--headless") && !args.Contains("--help") && RaylibWindow.WhyNoAssets(AppContext.BaseDirectory) is { } noAssets)
+if (windowed && RaylibWindow.WhyNoAssets(AppContext.BaseDirectory) is { } noAssets)
 {
     Console.Error.WriteLine(noAssets);
     return RaylibWindow.ExitNoAssets;
@@ -33,7 +40,7 @@ try
         return ExitAlreadyRunning;
     }
     using var held = instance;
-    return Launcher.Run(args, Console.Out, Console.Error, AppContext.BaseDirectory, buildScene, autoplay,
+    return Launcher.Run(args, DeferredWriter.StandardOutput, DeferredWriter.StandardError, AppContext.BaseDirectory, buildScene, autoplay,
         () => new CheckedWindow(new RaylibWindow()),
         () => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds);
 }

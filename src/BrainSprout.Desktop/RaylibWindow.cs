@@ -103,7 +103,7 @@ internal sealed class RaylibWindow : IWindowBackend
         // touches the runtime until both are done.
         var placement = new WindowPlacement(start);
         var expected = Letterbox.For(placement.Width, placement.Height).Scale;
-        var textures = new TextureStore(Path.Combine(assets, "pictures"), log);
+        TextureStore? pictures = null;
         GameSession? built = null;
         FontSet? loadedFonts = null;
         ExceptionDispatchInfo? startUpFault = null;
@@ -115,7 +115,7 @@ internal sealed class RaylibWindow : IWindowBackend
         {
             if (Interlocked.Decrement(ref preparing) == 0)
             {
-                NativeHeap.WarmUp(textures.DecodedBytes + (loadedFonts?.RasterisedBytes ?? 0));
+                NativeHeap.WarmUp((pictures?.DecodedBytes ?? 0) + (loadedFonts?.RasterisedBytes ?? 0));
             }
         }
         Thread Worker(string name, Action work)
@@ -138,8 +138,11 @@ internal sealed class RaylibWindow : IWindowBackend
         using var sceneStarted = new ManualResetEventSlim();
         var game = Worker("first screen", () =>
         {
+            TextureStore store;
             try
             {
+                // Even the picture store is made here: its collections' types cost the window's thread 2 ms.
+                store = pictures = new TextureStore(Path.Combine(assets, "pictures"), log);
                 built = start.Build();
                 report?.Mark("scene built");
                 built.Runtime.Start();
@@ -149,11 +152,11 @@ internal sealed class RaylibWindow : IWindowBackend
                 sceneStarted.Set();
             }
             var runtime = built.Runtime;
-            textures.Preload(runtime.Root, expected);
+            store.Preload(runtime.Root, expected);
             if (Environment.GetEnvironmentVariable(PreloadVariable) == "all")
             {
                 // For comparing with loading on demand: everything is decoded before the first frame.
-                textures.Preload(runtime.Pictures.Names);
+                store.Preload(runtime.Pictures.Names);
                 log.Line($"every picture loaded before the first frame ({runtime.Pictures.Names.Count})");
             }
             Prepared();
@@ -179,6 +182,7 @@ internal sealed class RaylibWindow : IWindowBackend
         texts.Join();
         startUpFault?.Throw();
         NativeHeap.BeginUploads();
+        var textures = pictures!;
         var session = built!;
         var runtime = session.Runtime;
         var fonts = loadedFonts!;

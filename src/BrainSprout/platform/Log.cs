@@ -94,7 +94,7 @@ public sealed class StderrFileLog : ILog, IDisposable
     private Stream? _file;
 
     public StderrFileLog(string? filePath)
-        : this(filePath, Console.Error)
+        : this(filePath, DeferredWriter.StandardError)
     {
     }
 
