@@ -12,7 +12,8 @@ namespace BrainSprout.Bench;
 /// build (JIT) and the NativeAOT publish of both: process start to first drawn frame (each
 /// program's own clock), resident memory after 5 s, CPU per wall second over the next seconds
 /// of a still screen, and CPU per wall second during an autoplayed game; then the ratios the
-/// game is held to, with the first screen's texture bytes the game reports.
+/// game is held to, with the first screen's texture bytes the game reports. The first frame's
+/// ratio takes more rounds than the rest (<see cref="FirstFrameRatios"/>).
 /// </summary>
 internal sealed partial class WindowFigures : IFigureGroup
 {
@@ -40,6 +41,7 @@ internal sealed partial class WindowFigures : IFigureGroup
             return;
         }
         var runs = options.Quick ? 3 : 5;
+        var firstFrameRounds = options.Quick ? 6 : 20;
         var still = options.Quick ? 5.0 : 10.0;
         var play = options.Quick ? 10.0 : 20.0;
         // The autoplayed run ends by itself a little after its measured seconds, and prints its bytes per frame.
@@ -64,7 +66,8 @@ internal sealed partial class WindowFigures : IFigureGroup
                     }
                 }
             }
-            Print(runtime, samples);
+            var firstFrames = FirstFrameRatios(subjects, samples, firstFrameRounds - runs);
+            Print(runtime, samples, firstFrames);
         }
     }
 
@@ -120,7 +123,28 @@ internal sealed partial class WindowFigures : IFigureGroup
         return File.Exists(program) ? program : null;
     }
 
-    private static void Print(string runtime, Dictionary<Subject, List<Sample>> samples)
+    /// <summary>
+    /// The first frame's ratio to the busy floor's, one a round: the full rounds', then short rounds
+    /// of the two alone, in turns, that end at the first frame. A round's ratio ranges over a third
+    /// either way on a shared machine, so the median needs more rounds than the other figures.
+    /// </summary>
+    private static List<double> FirstFrameRatios(Subject[] subjects, Dictionary<Subject, List<Sample>> samples, int moreRounds)
+    {
+        var busy = subjects.Single(s => s.Label == "floor, busy window");
+        var menu = subjects.Single(s => s.Label == "game, menu (still screen)");
+        var n = Math.Min(samples[busy].Count, samples[menu].Count);
+        var ratios = Enumerable.Range(0, n).Select(i => samples[menu][i].FirstFrameMs / samples[busy][i].FirstFrameMs).ToList();
+        for (var r = 0; r < moreRounds; r++)
+        {
+            if (RunOnce(busy, 0, firstFrameOnly: true) is { } floor && RunOnce(menu, 0, firstFrameOnly: true) is { } game)
+            {
+                ratios.Add(game.FirstFrameMs / floor.FirstFrameMs);
+            }
+        }
+        return ratios;
+    }
+
+    private static void Print(string runtime, Dictionary<Subject, List<Sample>> samples, List<double> firstFrames)
     {
         foreach (var (s, list) in samples)
         {
@@ -151,18 +175,18 @@ internal sealed partial class WindowFigures : IFigureGroup
             return;
         }
         // Runs of one round took turns, so each round gives one ratio.
-        var firstFrame = Enumerable.Range(0, n).Select(i => menu[i].FirstFrameMs / busy[i].FirstFrameMs).ToList();
         var allowance = Enumerable.Range(0, n).Select(i => busy[i].RssMiB + menu[i].TextureMiB + 5).ToList();
         var overAllowance = Enumerable.Range(0, n).Select(i => menu[i].RssMiB - allowance[i]).ToList();
         var playRatio = Enumerable.Range(0, n).Select(i => played[i].CpuPerSecond / busy[i].CpuPerSecond).ToList();
-        Measure.Report($"ratio ({runtime}): game's first frame / busy floor's (goal at most 1.1)", "x", firstFrame);
+        Measure.Report($"ratio ({runtime}): game's first frame / busy floor's, {firstFrames.Count} rounds (goal at most 1.1)", "x", firstFrames);
         Measure.Report($"figure ({runtime}): the first screen's textures", "MiB", menu.Select(x => x.TextureMiB).ToList());
         Measure.Report($"figure ({runtime}): memory allowed (busy floor + first screen's textures + 5 MiB)", "MiB", allowance);
         Measure.Report($"ratio ({runtime}): game's memory minus the allowance (goal at most 0)", "MiB", overAllowance);
         Measure.Report($"ratio ({runtime}): game's CPU during play / busy floor's (goal at most 0.5)", "x", playRatio);
     }
 
-    private static Sample? RunOnce(Subject subject, double measureSeconds)
+    /// <summary>One run in a fresh X server: its figures, or with <paramref name="firstFrameOnly"/> its first frame alone (the run ends there).</summary>
+    private static Sample? RunOnce(Subject subject, double measureSeconds, bool firstFrameOnly = false)
     {
         using var xvfb = Xvfb.Start();
         if (xvfb is null)
@@ -232,6 +256,10 @@ internal sealed partial class WindowFigures : IFigureGroup
             if (!got.Wait(TimeSpan.FromSeconds(30)))
             {
                 return null;
+            }
+            if (firstFrameOnly)
+            {
+                return new Sample(firstFrame!.Value, double.NaN, double.NaN, textures, double.NaN, double.NaN);
             }
             Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds) - clock.Elapsed);
             var rss = ReadRssKiB(process.Id) / 1024.0;
