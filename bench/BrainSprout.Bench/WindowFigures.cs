@@ -325,6 +325,8 @@ internal sealed partial class WindowFigures : IFigureGroup
     /// <summary>A private X server (1280 x 1024, 24 bits) on a free display number, ended after its run.</summary>
     private sealed class Xvfb : IDisposable
     {
+        private static readonly TimeSpan s_settleServer = TimeSpan.FromMilliseconds(300);
+
         private readonly Process _process;
 
         private Xvfb(Process process, string display)
@@ -354,9 +356,14 @@ internal sealed partial class WindowFigures : IFigureGroup
                 {
                     if (File.Exists($"/tmp/.X11-unix/X{n}"))
                     {
+                        // The server sets up its screen and extensions after it opens its socket (some
+                        // 50 ms here), and a program that connects meanwhile waits for it: the first
+                        // frames came 50 ms later, some runs and not others. A player's X server has
+                        // long been up.
+                        Thread.Sleep(s_settleServer);
                         return new Xvfb(p, ":" + n);
                     }
-                    Thread.Sleep(100);
+                    Thread.Sleep(20);
                 }
                 if (!p.HasExited)
                 {
