@@ -352,7 +352,7 @@ internal sealed partial class WindowFigures : IFigureGroup
                 })!;
                 p.BeginErrorReadLine();
                 p.BeginOutputReadLine();
-                for (var i = 0; i < 50 && !p.HasExited; i++)
+                for (var i = 0; i < 250 && !p.HasExited; i++)
                 {
                     if (File.Exists($"/tmp/.X11-unix/X{n}"))
                     {
