@@ -69,7 +69,8 @@ internal sealed unsafe class FontSet : IDisposable
 
     public static int[] Codepoints()
     {
-        var set = new SortedSet<int>();
+        // A hash set sorted once: a sorted set of ints has code that would be compiled at run time.
+        var set = new HashSet<int>();
         for (var c = 0x20; c <= 0x7E; c++)
         {
             set.Add(c);
@@ -87,6 +88,7 @@ internal sealed unsafe class FontSet : IDisposable
         // Copied, not spread: the spread would bring in LINQ, which nothing else needs before the first frame.
         var codepoints = new int[set.Count];
         set.CopyTo(codepoints);
+        Array.Sort(codepoints);
         return codepoints;
     }
 

@@ -17,7 +17,8 @@ namespace BrainSprout.Desktop;
 /// </summary>
 internal sealed class PointerInput
 {
-    private readonly Queue<(bool Down, Vector2 Window)> _events = new();
+    // Made with room: empty, it would start from a shared empty array whose set-up is compiled at run time.
+    private readonly Queue<(bool Down, Vector2 Window)> _events = new(4);
     private int _lastTouchCount;
     private bool _fullScreenKey;
 

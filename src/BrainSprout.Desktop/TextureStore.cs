@@ -78,8 +78,13 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         get
         {
             long bytes = 0;
-            foreach (var image in _decoded.Values)
+            // By name: enumerating the images themselves takes code compiled at run time.
+            foreach (var name in _decoded.Keys)
             {
+                if (!_decoded.TryGetValue(name, out var image))
+                {
+                    continue;
+                }
                 var level = (long)Raylib.GetPixelDataSize(image.Width, image.Height, image.Format);
                 bytes += image.Mipmaps > 1 ? level * 4 / 3 : level;
             }

@@ -23,7 +23,8 @@ public sealed class LocalAdNetwork : Behaviour, IVideoAdNetwork
     public Label txt_message = null!;
     public SceneObject txt_reward_hint = null!;
 
-    private readonly List<(float Left, Action Deliver)> _timers = [];
+    // Made with room: empty, it would start from a shared empty array whose set-up is compiled at run time.
+    private readonly List<(float Left, Action Deliver)> _timers = new(4);
     private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
     private InitState _init;
     private IAdListener? _showListener;

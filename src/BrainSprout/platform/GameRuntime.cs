@@ -49,11 +49,13 @@ public sealed class GameRuntime
     private readonly List<Body> _bodies = [];
     // Room from the start: the first object a game destroys (a burst after the first pop) must not grow it mid-play.
     private readonly List<SceneObject> _removals = new(16);
-    private readonly Queue<(InputKind Kind, Vector2 Point)> _input = new();
+    // Made with room (here and in _notYet): empty, they would start from a shared empty array of their
+    // tuple type, whose set-up is compiled at run time, on the way to the first frame.
+    private readonly Queue<(InputKind Kind, Vector2 Point)> _input = new(4);
     private readonly List<SceneObject> _paused = [];
     private readonly List<(SceneObject Subtree, Action? Then)> _resumeAfterLift = [];
     private readonly ConcurrentQueue<(long Frame, Action Action)> _continuations = new();
-    private readonly List<(long Frame, Action Action)> _notYet = [];
+    private readonly List<(long Frame, Action Action)> _notYet = new(4);
     private readonly HashSet<string> _missingPictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Stack<TemplateCopy>> _freeCopies = new(StringComparer.Ordinal);
