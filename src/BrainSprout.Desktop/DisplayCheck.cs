@@ -18,26 +18,46 @@ internal static partial class DisplayCheck
     private static readonly TimeSpan s_answerTime = TimeSpan.FromSeconds(10);
 
     private static IntPtr s_held;
-    private static Thread? s_asking;
+    private static int s_asked;
+    private static readonly ManualResetEventSlim s_answered = new();
     private static OpenResult s_answer = OpenResult.Refused;
 
     /// <summary>
     /// Starts asking the display named by DISPLAY, on a thread of its own, so that the answer is
-    /// ready when <see cref="WhyNoDisplay"/> wants it: the program takes its instance lock meanwhile.
-    /// Does nothing without DISPLAY, off Linux, or when asked already.
+    /// ready when <see cref="WhyNoDisplay"/> wants it. Does nothing without DISPLAY, off Linux, or
+    /// when asked already (on any thread).
     /// </summary>
-    public static void Begin()
+    public static void Begin() => Ask(nearOnThisThread: false);
+
+    /// <summary>
+    /// Asks now, on this thread, when the display is this machine's (":0"): its socket answers at
+    /// once, or, when its server hangs, the window's own connection would hang there as well. Any
+    /// other display is asked as by <see cref="Begin"/>.
+    /// </summary>
+    public static void AskNear() => Ask(nearOnThisThread: true);
+
+    private static void Ask(bool nearOnThisThread)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display) || s_asking is not null)
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display) || Interlocked.Exchange(ref s_asked, 1) == 1)
         {
+            return;
+        }
+        if (nearOnThisThread && display.StartsWith(':'))
+        {
+            Answer(display);
             return;
         }
         // Opening a display on a far host may wait for the network, so the answer is waited for
         // only so long. A thread of its own, not the thread pool's, which would be started for this
         // alone and cost the window's opening its start-up time.
-        s_asking = new Thread(() => s_answer = TryOpen(display)) { IsBackground = true, Name = "display check" };
-        s_asking.Start();
+        new Thread(() => Answer(display)) { IsBackground = true, Name = "display check" }.Start();
+    }
+
+    private static void Answer(string display)
+    {
+        s_answer = TryOpen(display);
+        s_answered.Set();
     }
 
     public static string? WhyNoDisplay()
@@ -55,7 +75,7 @@ internal static partial class DisplayCheck
         }
         Begin();
         var shown = LogText.Short(display, 40);
-        if (!s_asking!.Join(s_answerTime))
+        if (!s_answered.Wait(s_answerTime))
         {
             return $"the display \"{shown}\" does not answer";
         }

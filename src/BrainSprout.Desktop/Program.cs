@@ -20,34 +20,56 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) => Stopped(e.ExceptionObjec
 const int ExitAlreadyRunning = 5;
 
 var windowed = !args.Contains("--headless") && !args.Contains("--help");
-if (windowed)
+if (!windowed)
 {
-    // Whether the display answers is asked while the instance lock is taken; the window waits for both.
-    DisplayCheck.Begin();
+    return Launch(null);
 }
 
-// A window without its pictures, sounds and font would show a child nothing but blanks.
-if (windowed && RaylibWindow.WhyNoAssets(AppContext.BaseDirectory) is { } noAssets)
+// The window is opened on this thread, hidden, while the launch runs on a thread of its own (see
+// WindowHost). The window waits for the display's answer; the launch reports a display that cannot be reached.
+var host = new WindowHost();
+var code = Launcher.ExitFault;
+var launch = new Thread(() =>
 {
-    Console.Error.WriteLine(noAssets);
-    return RaylibWindow.ExitNoAssets;
-}
-
-try
-{
-    if (AnotherCopyRuns(args, out var instance))
+    try
     {
-        return ExitAlreadyRunning;
+        code = Launch(host);
     }
-    using var held = instance;
-    return Launcher.Run(args, DeferredWriter.StandardOutput, DeferredWriter.StandardError, AppContext.BaseDirectory, buildScene, autoplay,
-        () => new CheckedWindow(new RaylibWindow()),
-        () => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds);
-}
-catch (Exception e)
+    finally
+    {
+        host.LaunchEnded();
+    }
+}) { Name = "launch" };
+launch.Start();
+DisplayCheck.AskNear();
+host.Serve(LaunchOptions.DefaultWindowWidth, LaunchOptions.DefaultWindowHeight, RaylibWindow.UploadBudget);
+launch.Join();
+return code;
+
+int Launch(WindowHost? host)
 {
-    Stopped(e);
-    return Launcher.ExitFault;
+    // A window without its pictures, sounds and font would show a child nothing but blanks.
+    if (host is not null && RaylibWindow.WhyNoAssets(AppContext.BaseDirectory) is { } noAssets)
+    {
+        Console.Error.WriteLine(noAssets);
+        return RaylibWindow.ExitNoAssets;
+    }
+    try
+    {
+        if (AnotherCopyRuns(args, out var instance))
+        {
+            return ExitAlreadyRunning;
+        }
+        using var held = instance;
+        return Launcher.Run(args, DeferredWriter.StandardOutput, DeferredWriter.StandardError, AppContext.BaseDirectory, buildScene, autoplay,
+            () => new CheckedWindow(new RaylibWindow { Host = host }),
+            () => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds);
+    }
+    catch (Exception e)
+    {
+        Stopped(e);
+        return Launcher.ExitFault;
+    }
 }
 
 static void Stopped(Exception? e)

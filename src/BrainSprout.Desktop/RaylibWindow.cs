@@ -48,6 +48,12 @@ internal sealed class RaylibWindow : IWindowBackend
     /// <summary>Called once the window is open (or failed to open), on the window's thread.</summary>
     public Action? Opened { get; set; }
 
+    /// <summary>The first thread, which opened the window hidden while the launch ran; null when this opens it.</summary>
+    public WindowHost? Host { get; init; }
+
+    /// <summary>The heap set aside on the window's thread before it opens (<see cref="FirstFrameUploadBudget"/>).</summary>
+    public const long UploadBudget = FirstFrameUploadBudget;
+
     public string? WhyNoWindow()
     {
         if (!OperatingSystem.IsLinux())
@@ -99,16 +105,20 @@ internal sealed class RaylibWindow : IWindowBackend
 
         // Opening the window takes as long as building the game, so the game is built meanwhile: a
         // worker thread makes the session, starts the scene, decodes the pictures of the first
-        // screen and rasterises its text sizes, while this thread opens the window. Nothing else
-        // touches the runtime until both are done.
+        // screen and rasterises its text sizes, while the window opens (on this thread, or on the
+        // host's, which began before the launch did). Nothing else touches the runtime until both
+        // are done.
         var placement = new WindowPlacement(start);
         var expected = Letterbox.For(placement.Width, placement.Height).Scale;
         TextureStore? pictures = null;
         GameSession? built = null;
         FontSet? loadedFonts = null;
         ExceptionDispatchInfo? startUpFault = null;
-        NativeHeap.KeepSmall();
-        NativeHeap.SetAsideForUploads(FirstFrameUploadBudget);
+        if (Host is null)
+        {
+            NativeHeap.KeepSmall();
+            NativeHeap.SetAsideForUploads(FirstFrameUploadBudget);
+        }
         // The last of the two workers to finish touches the pages that the first frame's uploads will take.
         var preparing = 2;
         void Prepared()
@@ -174,18 +184,35 @@ internal sealed class RaylibWindow : IWindowBackend
             Prepared();
         });
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(placement.Width, placement.Height, "BrainSprout");
-        Opened?.Invoke();
-        game.Join();
-        texts.Join();
-        startUpFault?.Throw();
+        return Host is { } host ? host.RunHere(OpenAndPlay) : OpenAndPlay();
+
+        // On the window's thread from here on.
+        int OpenAndPlay()
+        {
+            if (Host is null)
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+                Raylib.InitWindow(placement.Width, placement.Height, "BrainSprout");
+            }
+            else if (Raylib.IsWindowReady())
+            {
+                WindowHost.Show(placement.Width, placement.Height);
+            }
+            Opened?.Invoke();
+            game.Join();
+            texts.Join();
+            startUpFault?.Throw();
+            return Play(options, assets, report, placement, pictures!, built!, loadedFonts!);
+        }
+    }
+
+    /// <summary>The window's loop, once the window is open and the workers are done.</summary>
+    private int Play(LaunchOptions options, string assets, FrameReport? report, WindowPlacement placement,
+        TextureStore textures, GameSession session, FontSet fonts)
+    {
         NativeHeap.BeginUploads();
-        var textures = pictures!;
-        var session = built!;
         var runtime = session.Runtime;
-        var fonts = loadedFonts!;
         if (!Raylib.IsWindowReady())
         {
             session.Error.WriteLine("BrainSprout: the window could not be opened; use --headless to run without a window");

@@ -30,9 +30,14 @@ public sealed class LaunchOptions
     /// <summary>--autoplay-test: the built-in player plays a test (the five games in its order) instead of each game.</summary>
     public bool AutoplayTest { get; set; }
 
-    public int WindowWidth { get; set; } = 540;
+    /// <summary>The window's size on a first run, without --size.</summary>
+    public const int DefaultWindowWidth = 540;
 
-    public int WindowHeight { get; set; } = 960;
+    public const int DefaultWindowHeight = 960;
+
+    public int WindowWidth { get; set; } = DefaultWindowWidth;
+
+    public int WindowHeight { get; set; } = DefaultWindowHeight;
 
     /// <summary>Whether --size was given; without it the window opens at the size it had when it was last closed.</summary>
     public bool SizeGiven { get; set; }

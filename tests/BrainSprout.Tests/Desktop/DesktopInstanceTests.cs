@@ -6,8 +6,8 @@ namespace BrainSprout.Tests.Desktop;
 
 /// <summary>
 /// The real program: a second copy with the same preferences stops at once and says why, and the
-/// window keeps its size and full-screen state between runs (under Xvfb; skipped, with the reason
-/// printed, without it).
+/// window keeps its size and full-screen state between runs, and is drawn to its edges at any size
+/// (under Xvfb; skipped, with the reason printed, without it).
 /// </summary>
 public sealed class DesktopInstanceTests(ITestOutputHelper output) : IDisposable
 {
@@ -80,5 +80,77 @@ public sealed class DesktopInstanceTests(ITestOutputHelper output) : IDisposable
         File.WriteAllText(Path.Combine(_dir, "q.script"), "quit\n");
         Assert.Equal(0, DesktopProgram.Run([.. common, "--size", "300x500", "--script", Path.Combine(_dir, "q.script")], _dir, xvfb: true, env).Code);
         Assert.Equal(new WindowSettings(600, 900, true), WindowSettings.Load(settings, new RecordingLog()));
+    }
+
+    [Fact]
+    public void A_window_shown_at_another_size_than_it_opened_at_is_drawn_to_its_edges()
+    {
+        if (!OperatingSystem.IsLinux() || !DesktopProgram.OnPath("xvfb-run") || !DesktopProgram.OnPath("Xvfb"))
+        {
+            output.WriteLine("skipped: no xvfb-run and Xvfb on PATH (apt-get install xvfb)");
+            return;
+        }
+        // Xvfb keeps its screen in a file (XWD form), read here while the window shows its first screen.
+        var screenDir = Directory.CreateDirectory(Path.Combine(_dir, "screen")).FullName;
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            ArgumentList = { "-a", "-s", $"-screen 0 1600x1400x24 -br -fbdir {screenDir}", "dotnet", DesktopProgram.Path,
+                "--size", "720x1280", "--report", "--prefs", Prefs, "--log", Path.Combine(_dir, "s.log"), "--frames", "600" },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.Environment["HOME"] = Directory.CreateDirectory(Path.Combine(_dir, "home")).FullName;
+        using var program = Process.Start(start)!;
+        _ = program.StandardOutput.ReadToEndAsync();
+        using var shown = new ManualResetEventSlim();
+        program.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains("first frame after", StringComparison.Ordinal) ?? false)
+            {
+                shown.Set();
+            }
+        };
+        program.BeginErrorReadLine();
+        try
+        {
+            Assert.True(shown.Wait(TimeSpan.FromSeconds(60)), "the window showed no first frame");
+            Thread.Sleep(300);
+            var screen = XwdScreen.Read(Path.Combine(screenDir, "Xvfb_screen0"));
+
+            // Centred: 440..1160 across, 60..1340 down. Outside it the screen stays black.
+            Assert.Equal(0, screen.Rgb(200, 700));
+            foreach (var (x, y) in new[] { (448, 68), (1152, 68), (448, 1332), (1152, 1332), (800, 700) })
+            {
+                Assert.True(screen.Rgb(x, y) != 0, $"the window is not drawn at ({x}, {y})");
+            }
+        }
+        finally
+        {
+            program.Kill(entireProcessTree: true);
+            program.WaitForExit();
+        }
+    }
+
+    /// <summary>A 24-bit screen in X's window-dump form, as Xvfb's -fbdir writes it.</summary>
+    private sealed class XwdScreen(byte[] file, int offset, int bytesPerLine, bool littleEndian)
+    {
+        public static XwdScreen Read(string path)
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var file = new byte[stream.Length];
+            stream.ReadExactly(file);
+            int Field(int index) => System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(index * 4));
+            Assert.Equal(32, Field(11));
+            return new XwdScreen(file, Field(0) + (Field(19) * 12), Field(12), Field(7) == 0);
+        }
+
+        /// <summary>The pixel's colour as 0xRRGGBB.</summary>
+        public int Rgb(int x, int y)
+        {
+            var at = offset + (y * bytesPerLine) + (x * 4);
+            return littleEndian
+                ? file[at + 2] << 16 | file[at + 1] << 8 | file[at]
+                : file[at + 1] << 16 | file[at + 2] << 8 | file[at + 3];
+        }
     }
 }
