@@ -152,7 +152,7 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         }
         // The atlas whose size is the text's height in pixels, so one glyph pixel is one screen pixel.
         var pixels = label.FontSize * at.Scale * _scale;
-        var font = _fonts.For(pixels);
+        var font = _fonts.For(pixels, label.Text);
         var drawSize = _fonts.DrawSize(font, pixels);
         var text = _texts.Get(label, font, out var unit);
         var size = unit * drawSize;

@@ -11,6 +11,9 @@ namespace BrainSprout.Desktop;
 /// text is crisp in a small window and on a 4K screen alike, and no atlas is made that no screen
 /// shows. Only the characters of the game's texts and printable ASCII are rasterised. The file is
 /// checked before the native loader sees it; a broken font leaves raylib's built-in font in place.
+/// The sizes made before the first frame hold only the characters the first screen shows; such a
+/// size is made again with every character the first time a text needs one it lacks, before that
+/// text is drawn. A glyph is the same in either atlas, so the text on screen does not change.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -19,6 +22,9 @@ internal sealed unsafe class FontSet : IDisposable
     private const int Largest = 192;
     private readonly Dictionary<int, Font> _atlases = [];
     private readonly Dictionary<int, (Font Glyphs, Raylib_cs.Image Atlas)> _rasterised = [];
+    /// <summary>The sizes whose atlas holds only <see cref="_firstCharacters"/>.</summary>
+    private readonly HashSet<int> _partial = [];
+    private HashSet<int> _firstCharacters = [];
     private readonly string? _path;
     private readonly byte[] _file;
     private readonly int[] _codepoints;
@@ -118,8 +124,8 @@ internal sealed unsafe class FontSet : IDisposable
         return new FontSet(path, file, Codepoints(), log);
     }
 
-    /// <summary>The atlas for text <paramref name="pixelSize"/> pixels high.</summary>
-    public Font For(float pixelSize)
+    /// <summary>The atlas for <paramref name="text"/> drawn <paramref name="pixelSize"/> pixels high: one with all its characters.</summary>
+    public Font For(float pixelSize, string text)
     {
         if (!IsGameFont)
         {
@@ -128,7 +134,13 @@ internal sealed unsafe class FontSet : IDisposable
         var size = AtlasSize(pixelSize);
         if (_atlases.TryGetValue(size, out var font))
         {
-            return font;
+            if (!_partial.Contains(size) || FirstScreenHas(text))
+            {
+                return font;
+            }
+            _partial.Remove(size);
+            _atlases.Remove(size);
+            Raylib.UnloadFont(font);
         }
         if (!TryMake(size, out font))
         {
@@ -143,19 +155,44 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>
     /// Rasterises, on the calling thread, the sizes the scene's labels show at a canvas scale of
     /// <paramref name="scale"/>: run while the window opens, the first frame only uploads them.
+    /// With <paramref name="everyCharacter"/> false, they hold only the characters those labels show.
     /// </summary>
-    public void Preload(SceneObject root, float scale)
+    public void Preload(SceneObject root, float scale, bool everyCharacter = false)
     {
         if (!IsGameFont)
         {
             return;
         }
-        var sizes = new LabelSizes(scale);
-        DrawWalk.Walk(root, sizes);
-        foreach (var size in sizes.Sizes)
+        var shown = new LabelSizes(scale);
+        DrawWalk.Walk(root, shown);
+        int[]? first = null;
+        if (!everyCharacter)
         {
-            _rasterised[size] = Rasterise(size);
+            first = new int[shown.Characters.Count];
+            shown.Characters.CopyTo(first);
+            Array.Sort(first);
+            _firstCharacters = shown.Characters;
         }
+        foreach (var size in shown.Sizes)
+        {
+            _rasterised[size] = Rasterise(size, first ?? _codepoints);
+            if (first is not null)
+            {
+                _partial.Add(size);
+            }
+        }
+    }
+
+    private bool FirstScreenHas(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!Rune.IsControl(rune) && !_firstCharacters.Contains(rune.Value))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The size to draw with: the atlas's own where it was made for this size, so glyphs land pixel for pixel.</summary>
@@ -175,23 +212,22 @@ internal sealed unsafe class FontSet : IDisposable
     /// The glyphs at one size and their atlas image, made on the CPU (any thread). The glyphs' own
     /// bitmaps are in the atlas then, so only their metrics are kept.
     /// </summary>
-    private (Font Glyphs, Raylib_cs.Image Atlas) Rasterise(int size)
+    private (Font Glyphs, Raylib_cs.Image Atlas) Rasterise(int size, int[] characters)
     {
-        const int padding = 2;
-        var font = new Font { BaseSize = size, GlyphCount = _codepoints.Length, GlyphPadding = padding };
+        var font = new Font { BaseSize = size, GlyphCount = characters.Length, GlyphPadding = Padding };
         fixed (byte* data = _file)
-        fixed (int* codepoints = _codepoints)
+        fixed (int* codepoints = characters)
         {
-            font.Glyphs = Raylib.LoadFontData(data, _file.Length, size, codepoints, _codepoints.Length, FontType.Default);
+            font.Glyphs = Raylib.LoadFontData(data, _file.Length, size, codepoints, characters.Length, FontType.Default);
         }
         if (font.Glyphs == null)
         {
             return (font, default);
         }
-        Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, _codepoints.Length, size, padding, 0);
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(characters.Length * sizeof(Rectangle)));
+        var atlas = Pack(font.Glyphs, characters.Length, recs);
         font.Recs = recs;
-        for (var i = 0; i < _codepoints.Length; i++)
+        for (var i = 0; i < characters.Length; i++)
         {
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
@@ -199,12 +235,70 @@ internal sealed unsafe class FontSet : IDisposable
         return (font, atlas);
     }
 
+    /// <summary>Space around each glyph in its atlas, so that filtering never reaches a neighbour.</summary>
+    private const int Padding = 2;
+
+    /// <summary>
+    /// The glyphs' bitmaps in rows, in one grey-and-alpha image as wide as a square of their area
+    /// (raylib's own atlas guesses its size and drops the glyphs that do not fit, which a handful of
+    /// glyphs can make happen). Every pixel is white, its alpha the glyph's coverage, as raylib makes them.
+    /// </summary>
+    private static Raylib_cs.Image Pack(GlyphInfo* glyphs, int count, Rectangle* recs)
+    {
+        long area = 0;
+        var widest = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var w = glyphs[i].Image.Width + (2 * Padding);
+            area += (long)w * (glyphs[i].Image.Height + (2 * Padding));
+            widest = Math.Max(widest, w);
+        }
+        var width = 64;
+        while (width < widest || (long)width * width < area)
+        {
+            width *= 2;
+        }
+        // Placed row by row; a row is as tall as its tallest glyph.
+        int x = 0, y = 0, row = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var (w, h) = (glyphs[i].Image.Width + (2 * Padding), glyphs[i].Image.Height + (2 * Padding));
+            if (x + w > width)
+            {
+                (x, y, row) = (0, y + row, 0);
+            }
+            recs[i] = new Rectangle(x + Padding, y + Padding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            row = Math.Max(row, h);
+        }
+        var height = Math.Max(1, y + row);
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (var p = 0; p < width * height; p++)
+        {
+            pixels[p * 2] = 255;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var coverage = (byte*)image.Data;
+            var (left, top) = ((int)recs[i].X, (int)recs[i].Y);
+            for (var gy = 0; gy < image.Height; gy++)
+            {
+                for (var gx = 0; gx < image.Width; gx++)
+                {
+                    pixels[((((top + gy) * width) + left + gx) * 2) + 1] = coverage[(gy * image.Width) + gx];
+                }
+            }
+        }
+        return new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
     /// <summary>Uploads one size's atlas (rasterised ahead or now), drawn with bilinear filtering: sizes are near 1:1, so no mipmaps.</summary>
     private bool TryMake(int size, out Font font)
     {
         if (!_rasterised.Remove(size, out var made))
         {
-            made = Rasterise(size);
+            made = Rasterise(size, _codepoints);
         }
         font = made.Glyphs;
         if (font.Glyphs == null)
@@ -237,16 +331,26 @@ internal sealed unsafe class FontSet : IDisposable
         _rasterised.Clear();
     }
 
-    /// <summary>The atlas sizes of the shown labels, for a canvas drawn at a given scale.</summary>
+    /// <summary>The atlas sizes and the characters of the shown labels, for a canvas drawn at a given scale.</summary>
     private sealed class LabelSizes(float scale) : IDrawSink
     {
         public HashSet<int> Sizes { get; } = [];
 
+        public HashSet<int> Characters { get; } = [];
+
         public void DrawLabel(Label label, in DrawPlacement at)
         {
-            if (label.Color.A > 0)
+            if (label.Color.A == 0)
             {
-                Sizes.Add(AtlasSize(label.FontSize * at.Scale * scale));
+                return;
+            }
+            Sizes.Add(AtlasSize(label.FontSize * at.Scale * scale));
+            foreach (var rune in label.Text.EnumerateRunes())
+            {
+                if (!Rune.IsControl(rune))
+                {
+                    Characters.Add(rune.Value);
+                }
             }
         }
 

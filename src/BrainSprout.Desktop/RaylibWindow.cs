@@ -179,7 +179,7 @@ internal sealed class RaylibWindow : IWindowBackend
             sceneStarted.Wait();
             if (built is { } session && Volatile.Read(ref startUpFault) is null)
             {
-                loadedFonts.Preload(session.Runtime.Root, expected);
+                loadedFonts.Preload(session.Runtime.Root, expected, everyCharacter: Environment.GetEnvironmentVariable(PreloadVariable) == "all");
             }
             Prepared();
         });

@@ -112,36 +112,47 @@ public sealed class WindowTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_first_screen_looks_the_same_with_every_picture_loaded_up_front()
+    public void The_first_screen_and_the_next_look_the_same_with_everything_loaded_up_front()
     {
         using var program = WindowProgram.Copy(output);
         if (program is null)
         {
             return;
         }
-        var onDemand = program.Run(["--frames", "5", "--screenshot", "demand.png", "--seed", "1"]);
-        var upFront = program.Run(["--frames", "5", "--screenshot", "front.png", "--seed", "1"],
-            new Dictionary<string, string> { ["BRAINSPROUT_PRELOAD"] = "all" });
+        // At the canvas's own size the shots are drawn with the atlases made before the first frame:
+        // on demand they hold only the first screen's characters, up front every character. The
+        // games page's title has characters the first screen lacks.
+        string[] Script(string mode)
+        {
+            var script = Path.Combine(program.Folder, mode + ".script");
+            File.WriteAllText(script, $"wait 0.5\nshot {mode}-menu.png\ntap 270 1180\nwait 0.6\nshot {mode}-games.png\nquit\n");
+            return ["--script", script, "--seed", "1", "--size", "720x1280"];
+        }
+        var onDemand = program.Run(Script("demand"));
+        var upFront = program.Run(Script("front"), new Dictionary<string, string> { ["BRAINSPROUT_PRELOAD"] = "all" });
         Assert.True(onDemand.Exit == 0, onDemand.Error);
         Assert.True(upFront.Exit == 0, upFront.Error);
         Assert.Contains("every picture loaded before the first frame", upFront.Log, StringComparison.Ordinal);
 
-        var (w1, h1, a) = ReadPng(Path.Combine(program.Folder, "demand.png"));
-        var (w2, h2, b) = ReadPng(Path.Combine(program.Folder, "front.png"));
-
-        Assert.Equal((720, 1280), (w1, h1));
-        Assert.Equal((w1, h1), (w2, h2));
-        var differing = 0;
-        for (var i = 0; i < a.Length; i += 4)
+        foreach (var screen in new[] { "menu", "games" })
         {
-            if (Math.Abs(a[i] - b[i]) > 8 || Math.Abs(a[i + 1] - b[i + 1]) > 8 || Math.Abs(a[i + 2] - b[i + 2]) > 8)
+            var (w1, h1, a) = ReadPng(Path.Combine(program.Folder, $"demand-{screen}.png"));
+            var (w2, h2, b) = ReadPng(Path.Combine(program.Folder, $"front-{screen}.png"));
+
+            Assert.Equal((720, 1280), (w1, h1));
+            Assert.Equal((w1, h1), (w2, h2));
+            var differing = 0;
+            for (var i = 0; i < a.Length; i += 4)
             {
-                differing++;
+                if (Math.Abs(a[i] - b[i]) > 8 || Math.Abs(a[i + 1] - b[i + 1]) > 8 || Math.Abs(a[i + 2] - b[i + 2]) > 8)
+                {
+                    differing++;
+                }
             }
+            // A picture missing or drawn in another size changes thousands of pixels, a glyph left out hundreds.
+            Assert.True(differing <= 50, $"{screen}: {differing} pixels differ");
+            Assert.True(a.Distinct().Count() > 16, $"{screen}: the screenshot is blank");
         }
-        // A picture missing or drawn in another size would change thousands of pixels.
-        Assert.True(differing <= w1 * h1 / 1000, $"{differing} pixels differ");
-        Assert.True(a.Distinct().Count() > 16, "the screenshot is blank");
     }
 
     /// <summary>Where the cmap table's entry lies in the font's table directory.</summary>
