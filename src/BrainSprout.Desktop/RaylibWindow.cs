@@ -145,6 +145,8 @@ internal sealed class RaylibWindow : IWindowBackend
             thread.Start();
             return thread;
         }
+        // For comparing with loading on demand: every picture, and every character of the texts, before the first frame.
+        var everything = Environment.GetEnvironmentVariable(PreloadVariable) == "all";
         using var sceneStarted = new ManualResetEventSlim();
         var game = Worker("first screen", () =>
         {
@@ -163,9 +165,8 @@ internal sealed class RaylibWindow : IWindowBackend
             }
             var runtime = built.Runtime;
             store.Preload(runtime.Root, expected);
-            if (Environment.GetEnvironmentVariable(PreloadVariable) == "all")
+            if (everything)
             {
-                // For comparing with loading on demand: everything is decoded before the first frame.
                 store.Preload(runtime.Pictures.Names);
                 log.Line($"every picture loaded before the first frame ({runtime.Pictures.Names.Count})");
             }
@@ -179,7 +180,7 @@ internal sealed class RaylibWindow : IWindowBackend
             sceneStarted.Wait();
             if (built is { } session && Volatile.Read(ref startUpFault) is null)
             {
-                loadedFonts.Preload(session.Runtime.Root, expected, everyCharacter: Environment.GetEnvironmentVariable(PreloadVariable) == "all");
+                loadedFonts.Preload(session.Runtime.Root, expected, everyCharacter: everything);
             }
             Prepared();
         });

@@ -59,9 +59,9 @@ public sealed class DesktopInstanceTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void The_window_opens_as_it_was_closed_and_fullscreen_is_kept_apart_from_the_size()
     {
-        if (!OperatingSystem.IsLinux() || !DesktopProgram.OnPath("xvfb-run") || !DesktopProgram.OnPath("Xvfb"))
+        if (DesktopProgram.WhyNoXvfb() is { } skipped)
         {
-            output.WriteLine("skipped: no xvfb-run and Xvfb on PATH (apt-get install xvfb)");
+            output.WriteLine(skipped);
             return;
         }
         var home = Directory.CreateDirectory(Path.Combine(_dir, "home")).FullName;
@@ -85,9 +85,9 @@ public sealed class DesktopInstanceTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_window_shown_at_another_size_than_it_opened_at_is_drawn_to_its_edges()
     {
-        if (!OperatingSystem.IsLinux() || !DesktopProgram.OnPath("xvfb-run") || !DesktopProgram.OnPath("Xvfb"))
+        if (DesktopProgram.WhyNoXvfb() is { } skipped)
         {
-            output.WriteLine("skipped: no xvfb-run and Xvfb on PATH (apt-get install xvfb)");
+            output.WriteLine(skipped);
             return;
         }
         // Xvfb keeps its screen in a file (XWD form), read here while the window shows its first screen.

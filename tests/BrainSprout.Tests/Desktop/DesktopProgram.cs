@@ -46,6 +46,11 @@ internal static class DesktopProgram
         return (p.ExitCode, error.Result);
     }
 
+    /// <summary>Why the program cannot be run under Xvfb here (the line a test skipped for it prints), or null.</summary>
+    public static string? WhyNoXvfb() => OperatingSystem.IsLinux() && OnPath("xvfb-run") && OnPath("Xvfb")
+        ? null
+        : "skipped: no xvfb-run and Xvfb on PATH (apt-get install xvfb)";
+
     public static bool OnPath(string command) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(System.IO.Path.Combine(d, command)));
 }

@@ -16,9 +16,9 @@ public sealed class SeededWindowTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void The_same_seed_plays_the_same_frames_and_scores_headless_and_in_the_window()
     {
-        if (!OperatingSystem.IsLinux() || !DesktopProgram.OnPath("xvfb-run") || !DesktopProgram.OnPath("Xvfb"))
+        if (DesktopProgram.WhyNoXvfb() is { } skipped)
         {
-            output.WriteLine("skipped: no xvfb-run and Xvfb on PATH (apt-get install xvfb)");
+            output.WriteLine(skipped);
             return;
         }
         // 25 s of game time: the menu, the ready screen, the load and about twenty seconds of play (a
