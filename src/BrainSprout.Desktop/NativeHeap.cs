@@ -48,7 +48,8 @@ internal static unsafe partial class NativeHeap
     /// that uploads it, and every fresh page costs a fault and a page of zeroes when first touched:
     /// about 10 ms for the first screen's 8 MiB, all of it on the way to the first frame. Setting the
     /// block aside costs no pages; a worker touches them meanwhile (<see cref="WarmUp"/>), and the
-    /// uploads reuse them (<see cref="BeginUploads"/>).
+    /// uploads reuse them (<see cref="BeginUploads"/>). From here until the first frame is shown the
+    /// heap keeps what is freed (<see cref="HoldFreedPages"/>).
     /// </summary>
     public static void SetAsideForUploads(long bytes)
     {
@@ -64,7 +65,7 @@ internal static unsafe partial class NativeHeap
         }
         s_warm = NativeMemory.Alloc((nuint)size);
         s_warmSize = size;
-        _ = Set(MmapThresholdOption, MmapThreshold);
+        HoldFreedPages();
     }
 
     /// <summary>Touches the first <paramref name="bytes"/> of the block set aside (any thread, before <see cref="BeginUploads"/>).</summary>
@@ -83,9 +84,8 @@ internal static unsafe partial class NativeHeap
     }
 
     /// <summary>
-    /// Gives the block back to the heap just before the first frame's uploads, and has blocks of
-    /// every size taken from the heap until <see cref="EndUploads"/>, so the textures land on its
-    /// touched pages.
+    /// Gives the block back to the heap just before the first frame's uploads, so the textures land
+    /// on its touched pages.
     /// </summary>
     public static void BeginUploads()
     {
@@ -93,12 +93,22 @@ internal static unsafe partial class NativeHeap
         {
             return;
         }
-        _ = Set(MmapThresholdOption, LargestHeapBlock);
-        // Nothing goes back to the system before the uploads have had the pages.
-        _ = Set(TrimThresholdOption, int.MaxValue);
+        // The heap has held its freed pages since the block was set aside.
         NativeMemory.Free(s_warm);
         s_warm = null;
         s_uploading = true;
+    }
+
+    /// <summary>
+    /// Until the first frame is shown, blocks of every size come from the heap and nothing freed goes
+    /// back to the system: each block taken and freed again while the window opens (the GL driver's
+    /// set-up, the decoders' buffers) reuses touched pages instead of mapping, faulting and unmapping
+    /// its own, which cost the window's opening some 2,000 page faults.
+    /// </summary>
+    private static void HoldFreedPages()
+    {
+        _ = Set(MmapThresholdOption, LargestHeapBlock);
+        _ = Set(TrimThresholdOption, int.MaxValue);
     }
 
     /// <summary>After the first frame: large blocks get pages of their own again, and the pages the uploads left go back.</summary>
