@@ -93,9 +93,13 @@ internal static unsafe partial class NativeHeap
         {
             return;
         }
-        // The heap has held its freed pages since the block was set aside.
+        // The heap has held its freed pages since the block was set aside, so the block stays whole.
         NativeMemory.Free(s_warm);
         s_warm = null;
+        // From here a free may hand the tail of its arena back again. The workers decoded into arenas
+        // of their own, whose tails malloc_trim leaves alone: only the free of a decoded image after
+        // its upload gives them back, and it does so only below this limit.
+        _ = Set(TrimThresholdOption, TrimThreshold);
         s_uploading = true;
     }
 
