@@ -104,10 +104,10 @@ internal static unsafe partial class NativeHeap
     }
 
     /// <summary>
-    /// Until the first frame is shown, blocks of every size come from the heap and nothing freed goes
-    /// back to the system: each block taken and freed again while the window opens (the GL driver's
-    /// set-up, the decoders' buffers) reuses touched pages instead of mapping, faulting and unmapping
-    /// its own, which cost the window's opening some 2,000 page faults.
+    /// Until the first frame is shown, blocks of every size come from the heap, and until its uploads
+    /// begin nothing freed goes back to the system: each block taken and freed again while the window
+    /// opens (the GL driver's set-up, the decoders' buffers) reuses touched pages instead of mapping,
+    /// faulting and unmapping its own, which cost the window's opening some 2,000 page faults.
     /// </summary>
     private static void HoldFreedPages()
     {
