@@ -48,8 +48,9 @@ internal static unsafe partial class NativeHeap
     /// that uploads it, and every fresh page costs a fault and a page of zeroes when first touched:
     /// about 10 ms for the first screen's 8 MiB, all of it on the way to the first frame. Setting the
     /// block aside costs no pages; a worker touches them meanwhile (<see cref="WarmUp"/>), and the
-    /// uploads reuse them (<see cref="BeginUploads"/>). From here until the first frame is shown the
-    /// heap keeps what is freed (<see cref="HoldFreedPages"/>).
+    /// uploads reuse them (<see cref="BeginUploads"/>). From here the heap keeps what is freed until
+    /// the uploads begin, and serves blocks of every size until the first frame is shown
+    /// (<see cref="HoldFreedPages"/>).
     /// </summary>
     public static void SetAsideForUploads(long bytes)
     {
@@ -123,8 +124,8 @@ internal static unsafe partial class NativeHeap
             return;
         }
         s_uploading = false;
+        // The trim limit came back when the uploads began.
         _ = Set(MmapThresholdOption, MmapThreshold);
-        _ = Set(TrimThresholdOption, TrimThreshold);
         Trim();
     }
 
