@@ -33,6 +33,8 @@ var launch = new Thread(() =>
 {
     try
     {
+        // The first thread meanwhile makes its heap and raylib ready, then waits for the answer.
+        DisplayCheck.AskNear();
         code = Launch(host);
     }
     finally
@@ -41,7 +43,6 @@ var launch = new Thread(() =>
     }
 }) { Name = "launch" };
 launch.Start();
-DisplayCheck.AskNear();
 host.Serve(LaunchOptions.DefaultWindowWidth, LaunchOptions.DefaultWindowHeight, RaylibWindow.UploadBudget);
 launch.Join();
 return code;

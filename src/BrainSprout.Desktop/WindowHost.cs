@@ -33,13 +33,14 @@ internal sealed class WindowHost
     /// </summary>
     public void Serve(int width, int height, long uploadBudget)
     {
+        // Made ready while the launch asks the display: on this thread, whose heap the first frame's
+        // textures will take. Without a display none of it is used, and the program soon ends.
+        NativeHeap.KeepSmall();
+        NativeHeap.SetAsideForUploads(uploadBudget);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         if (DisplayCheck.WhyNoDisplay() is null)
         {
-            // On this thread, whose heap the first frame's textures will take.
-            NativeHeap.KeepSmall();
-            NativeHeap.SetAsideForUploads(uploadBudget);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(width, height, "BrainSprout");
             DisplayCheck.Release();
             Opened = true;
