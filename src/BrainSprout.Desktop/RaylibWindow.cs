@@ -35,10 +35,11 @@ internal sealed class RaylibWindow : IWindowBackend
     private const double RepaintAfterWaitSeconds = 0.5;
 
     /// <summary>
-    /// The heap set aside for the first frame's textures: all the heap will give one block. The first
-    /// screen takes 8 MiB at the canvas's size; only what it takes is ever touched.
+    /// The heap set aside on the window's thread, before it opens, for the first frame's textures: all
+    /// the heap will give one block. The first screen takes about 5 MiB at the canvas's size; only what
+    /// it takes is ever touched.
     /// </summary>
-    private const long FirstFrameUploadBudget = 32L * 1024 * 1024;
+    public const long UploadBudget = 32L * 1024 * 1024;
 
     /// <summary>Set to "all" to load every picture before the first frame instead of when first shown.</summary>
     public const string PreloadVariable = "BRAINSPROUT_PRELOAD";
@@ -50,9 +51,6 @@ internal sealed class RaylibWindow : IWindowBackend
 
     /// <summary>The first thread, which opened the window hidden while the launch ran; null when this opens it.</summary>
     public WindowHost? Host { get; init; }
-
-    /// <summary>The heap set aside on the window's thread before it opens (<see cref="FirstFrameUploadBudget"/>).</summary>
-    public const long UploadBudget = FirstFrameUploadBudget;
 
     public string? WhyNoWindow()
     {
@@ -117,7 +115,7 @@ internal sealed class RaylibWindow : IWindowBackend
         if (Host is null)
         {
             NativeHeap.KeepSmall();
-            NativeHeap.SetAsideForUploads(FirstFrameUploadBudget);
+            NativeHeap.SetAsideForUploads(UploadBudget);
         }
         // The last of the two workers to finish touches the pages that the first frame's uploads will take.
         var preparing = 2;
