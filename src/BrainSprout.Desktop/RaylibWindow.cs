@@ -321,13 +321,17 @@ internal sealed class RaylibWindow : IWindowBackend
 
             if (mayBlock && runtime.IsStill && !(_audio?.NeedsFeeding ?? false))
             {
-                // Nothing moves: sleep until the window has an event. The wait is no game time.
+                // Nothing moves: sleep until the window has an event.
                 report?.Waiting();
                 Raylib.EnableEventWaiting();
                 Raylib.PollInputEvents();
                 Raylib.DisableEventWaiting();
                 pointer.Sample();
-                nextFrame = lastFrame = clock.Elapsed.TotalSeconds;
+                nextFrame = clock.Elapsed.TotalSeconds;
+                // The sleep was game time all the same: a wait that began before it (the moment after a
+                // lift, a lockout) must end on time, though no frame ran meanwhile.
+                runtime.Rest(nextFrame - lastFrame);
+                lastFrame = nextFrame;
                 // Without a compositor a covered window loses its picture, and uncovering it wakes this wait.
                 repaint = nextFrame - lastPresent >= RepaintAfterWaitSeconds;
                 continue;

@@ -354,6 +354,21 @@ public sealed class GameRuntime
     }
 
 
+    /// <summary>
+    /// The host slept this long while the scene stood still (<see cref="IsStill"/>): no frame ran, so
+    /// the time passes now, at once, before the input that woke it. Steps, tweens and animations would
+    /// have changed nothing, so only game time moves, and every wait measured on it (the moment after
+    /// a lift, a gate's lockout) ends on time while the window rests. Work that must happen at its
+    /// deadline (a shake, a delayed answer, a resume) keeps the scene from being still, so frames run.
+    /// </summary>
+    public void Rest(double seconds)
+    {
+        if (seconds > 0)
+        {
+            _time += seconds;
+        }
+    }
+
     /// <summary>Calls every creation handler, then every first-activation handler, in scene order.</summary>
     public void Start()
     {

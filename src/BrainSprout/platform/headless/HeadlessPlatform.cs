@@ -59,6 +59,27 @@ public sealed class Harness
     /// <summary>Runs frames of one step each until at least <paramref name="seconds"/> of game time passed.</summary>
     public void Seconds(double seconds) => Frames((int)Math.Ceiling((seconds / Runtime.FixedStep) - 1e-9));
 
+    /// <summary>
+    /// Lets <paramref name="seconds"/> pass as a window that nobody touches does: frames of one step
+    /// while something moves (each one drawn), and once the scene stands still, a rest for the remainder,
+    /// in which no frame runs.
+    /// </summary>
+    public void Idle(double seconds)
+    {
+        var left = seconds;
+        while (left > 1e-9)
+        {
+            if (Runtime.IsStill)
+            {
+                Runtime.Rest(left);
+                return;
+            }
+            Frame();
+            Runtime.TakeRedraw();
+            left -= Runtime.FixedStep;
+        }
+    }
+
     /// <summary>Runs frames until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
     public int FramesUntil(Func<bool> condition, int maxFrames = 100_000)
     {
