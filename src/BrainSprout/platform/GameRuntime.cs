@@ -322,8 +322,10 @@ public sealed class GameRuntime
     {
         get
         {
-            if (NeedsRedraw || _input.Count > 0 || _resumeAfterLift.Count > 0 || Tweens.RunningCount > 0 || !_continuations.IsEmpty
-                || Fetcher.Reading > 0 || _structureChanged || _toAwake.Count > 0 || _removals.Count > 0)
+            // The reads under way are counted before the queue is looked at: a worker posts its answer
+            // before its count drops, so one of the two is seen, never neither.
+            if (Fetcher.Reading > 0 || NeedsRedraw || _input.Count > 0 || _resumeAfterLift.Count > 0 || Tweens.RunningCount > 0
+                || !_continuations.IsEmpty || _structureChanged || _toAwake.Count > 0 || _removals.Count > 0)
             {
                 return false;
             }
