@@ -87,4 +87,26 @@ public sealed class RestingWindowTests
 
         Assert.True(game.App.video_ads2_isload, string.Join("\n", game.Log.Lines));
     }
+
+    [Fact]
+    public void A_resume_after_the_lift_keeps_frames_running_until_it_happens()
+    {
+        var h = BrainSprout.Tests.Platform.Scenes.Harness(out var runtime);
+        var part = new SceneObject("part");
+        runtime.Root.Add(part);
+        runtime.Start();
+        runtime.Pause(part);
+        var resumed = false;
+        runtime.PressAt(System.Numerics.Vector2.Zero);
+        runtime.ResumeAfterLift(part, () => resumed = true);
+        h.Idle(0.06);
+        runtime.Release();
+
+        h.Idle(GameRuntime.SettleSeconds - 0.05);
+        Assert.False(resumed);
+        h.Idle(0.1);
+
+        Assert.True(resumed);
+        Assert.False(runtime.IsPaused(part));
+    }
 }
