@@ -110,8 +110,18 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
                 break;
             case ShapeKind.RoundedRectangle:
                 Push(x, y, at);
-                Raylib.DrawRectangleRounded(new Rectangle(-shape.Size.X / 2, -shape.Size.Y / 2, shape.Size.X, shape.Size.Y),
-                    Math.Clamp(shape.Roundness, 0f, 1f), 16, color);
+                var rounded = new Rectangle(-shape.Size.X / 2, -shape.Size.Y / 2, shape.Size.X, shape.Size.Y);
+                if (shape.Outline > 0)
+                {
+                    // The edge is drawn outward from the rectangle: inset it so the outline stays inside the size.
+                    var o = shape.Outline;
+                    Raylib.DrawRectangleRoundedLinesEx(new Rectangle(rounded.X + o, rounded.Y + o, rounded.Width - (2 * o), rounded.Height - (2 * o)),
+                        Math.Clamp(shape.Roundness, 0f, 1f), 16, o, color);
+                }
+                else
+                {
+                    Raylib.DrawRectangleRounded(rounded, Math.Clamp(shape.Roundness, 0f, 1f), 16, color);
+                }
                 Rlgl.PopMatrix();
                 break;
             case ShapeKind.Ellipse:

@@ -22,10 +22,14 @@ internal sealed class PointerInput
     private int _lastTouchCount;
     private bool _fullScreenKey;
 
+    /// <summary>The game's keys, sampled at the same polls.</summary>
+    public KeyInput Keys { get; } = new();
+
     /// <summary>Notes the press or lift, if any, that the last poll of raylib's input brought (and F11, which switches full screen).</summary>
     public void Sample()
     {
         _fullScreenKey |= Raylib.IsKeyPressed(KeyboardKey.F11);
+        Keys.Sample();
         var touches = Raylib.GetTouchPointCount();
         if (touches > 0 || _lastTouchCount > 0)
         {

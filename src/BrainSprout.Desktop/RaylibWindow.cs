@@ -274,6 +274,10 @@ internal sealed class RaylibWindow : IWindowBackend
                     runtime.PointerUp();
                 }
             }
+            while (pointer.Keys.TryTake(out var key))
+            {
+                runtime.KeyPressed(key);
+            }
             // A game stands still while the player is away from its window.
             if (focus.Left(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
             {
@@ -319,7 +323,7 @@ internal sealed class RaylibWindow : IWindowBackend
             session.AfterFrame();
             report?.EndFrame(drew);
 
-            if (mayBlock && runtime.IsStill && !(_audio?.NeedsFeeding ?? false))
+            if (mayBlock && runtime.IsStill && !(_audio?.NeedsFeeding ?? false) && !pointer.Keys.GamepadPresent)
             {
                 // Nothing moves: sleep until the window has an event.
                 report?.Waiting();

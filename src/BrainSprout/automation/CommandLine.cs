@@ -92,8 +92,11 @@ public static class CommandLine
           tap X Y             press at X,Y in canvas units: 0..720 from the left, 0..1280 from the top
           tap PATH            press the centre of an object, e.g. ui_main/page1/btn_game0; the run
                               fails (exit 1) if the press lands on anything else
+          key NAME            press a key as the keyboard does: Tab, ShiftTab, Return, Space, Escape,
+                              Up, Down, Left, Right, Backspace or a digit 0..9
           shot FILE           write a PNG of the canvas (window only; skipped with --headless)
-          dump FILE           write every shown object (path, text, picture, position, pressable) as JSON
+          dump FILE           write every shown object (path, text, picture, position, pressable, and
+                              "focused": true on the keys' focus) as JSON
           quit                end the run
 
         While a script or --autoplay runs, every frame is 1/60 s of game time, so runs repeat exactly.

@@ -17,7 +17,8 @@ public sealed record DumpedObject(
     float ScreenY,
     float? Width,
     float? Height,
-    bool Pressable);
+    bool Pressable,
+    bool? Focused = null);
 
 public sealed record SceneDumpDocument(long Frame, IReadOnlyList<DumpedObject> Objects);
 
@@ -31,7 +32,8 @@ internal sealed partial class SceneDumpJson : JsonSerializerContext;
 /// world position (X/Y: canvas centre, y up; ScreenX/ScreenY: top-left, y down, as "tap X Y" takes
 /// them), its size on the canvas (its button's press area, else its picture or shape, with the
 /// scale of its parents; none for a bare object or a label), and whether a press at its centre
-/// would fire its own button (false when something covers it, however long the finger was up).
+/// would fire its own button (false when something covers it, however long the finger was up); the
+/// keys' focused button says "focused": true.
 /// </summary>
 public static class SceneDump
 {
@@ -90,7 +92,8 @@ public static class SceneDump
             Round(screen.Y),
             size is { } w ? Round(w.X) : null,
             size is { } h ? Round(h.Y) : null,
-            o.Runtime?.IsPressable(o) ?? false));
+            o.Runtime?.IsPressable(o) ?? false,
+            o.Runtime?.Focus.Current == o ? true : null));
         foreach (var child in o.Children)
         {
             Collect(child, into);

@@ -9,19 +9,21 @@ public enum ScriptCommandKind
     Wait,
     TapPoint,
     TapPath,
+    Key,
     Shot,
     Dump,
     Quit,
 }
 
 /// <summary>One line of a script. <see cref="Point"/> is in the runtime's canvas coordinates.</summary>
-public readonly record struct ScriptCommand(ScriptCommandKind Kind, int Line, double Seconds = 0, Vector2 Point = default, string? Argument = null)
+public readonly record struct ScriptCommand(ScriptCommandKind Kind, int Line, double Seconds = 0, Vector2 Point = default, string? Argument = null, Key Key = default)
 {
     public override string ToString() => Kind switch
     {
         ScriptCommandKind.Wait => $"wait {Seconds.ToString(CultureInfo.InvariantCulture)}",
         ScriptCommandKind.TapPoint => FormattableString.Invariant($"tap {CanvasMapping.ToTopLeft(Point).X} {CanvasMapping.ToTopLeft(Point).Y}"),
         ScriptCommandKind.TapPath => $"tap {Argument}",
+        ScriptCommandKind.Key => $"key {Argument}",
         ScriptCommandKind.Shot => $"shot {Argument}",
         ScriptCommandKind.Dump => $"dump {Argument}",
         _ => "quit",
@@ -59,7 +61,7 @@ public sealed class ScriptException : Exception
 public static class ScriptParser
 {
     public const string Syntax =
-        "wait SECONDS | tap X Y | tap PATH | shot FILE | dump FILE | quit";
+        "wait SECONDS | tap X Y | tap PATH | key NAME | shot FILE | dump FILE | quit";
 
     /// <summary>The longest wait, a day of game time: more is a typo, not a plan.</summary>
     public const double MaxWaitSeconds = 86_400;
@@ -187,6 +189,16 @@ public static class ScriptParser
                     return new ScriptCommand(ScriptCommandKind.TapPath, number, Argument: args[0].Trim('/'));
                 }
                 throw Bad("tap takes X Y or an object path");
+            case "key":
+                if (args.Length != 1)
+                {
+                    throw Bad("key takes one key name");
+                }
+                if (!Keys.TryParse(args[0], out var key))
+                {
+                    throw Bad($"\"{Q(args[0])}\" is no key ({Keys.Names})");
+                }
+                return new ScriptCommand(ScriptCommandKind.Key, number, Argument: args[0], Key: key);
             case "shot":
             case "dump":
                 // File names may hold spaces: the rest of the line is the name.

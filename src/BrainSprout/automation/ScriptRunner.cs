@@ -79,6 +79,10 @@ public sealed class ScriptRunner
             case ScriptCommandKind.TapPath:
                 TapPath(command);
                 break;
+            case ScriptCommandKind.Key:
+                // Handled by the next frame, in its place among the presses, as a key from the keyboard is.
+                _runtime.KeyPressed(command.Key);
+                break;
             case ScriptCommandKind.Shot:
                 WriteFile(command, _shot);
                 break;

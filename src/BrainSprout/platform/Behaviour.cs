@@ -46,6 +46,12 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>
+    /// A key was pressed (see <see cref="Key"/>); called for shown objects only, the topmost screen's
+    /// first. Return true to take the key: then no other behaviour and not the focus sees it.
+    /// </summary>
+    public virtual bool OnKey(Key key) => false;
+
     /// <summary>The game's window lost the focus or was minimised; called for shown objects only, paused or not.</summary>
     public virtual void OnFocusLost()
     {

@@ -119,6 +119,9 @@ public sealed class Shape : Component
     }
 
     public bool BlocksInput { get; set; } = true;
+
+    /// <summary>The width of the drawn edge in design units; 0 fills the shape.</summary>
+    public float Outline { get; init; }
 }
 
 /// <summary>A text label drawn with the game's font, anchored at its object by <see cref="Align"/>.</summary>
@@ -188,6 +191,9 @@ public sealed class Button : Component
     }
 
     public Vector2 Size { get; set; }
+
+    /// <summary>Whether this button is its screen's way back (Escape and a gamepad's B press it).</summary>
+    public bool Back { get; set; }
 
     public void Bind(Action action) => _action = action;
 

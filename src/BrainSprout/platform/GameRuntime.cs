@@ -51,7 +51,7 @@ public sealed class GameRuntime
     private readonly List<SceneObject> _removals = new(16);
     // Made with room (here and in _notYet): empty, they would start from a shared empty array of their
     // tuple type, whose set-up is compiled at run time, on the way to the first frame.
-    private readonly Queue<(InputKind Kind, Vector2 Point)> _input = new(4);
+    private readonly Queue<(InputKind Kind, Vector2 Point, Key Key)> _input = new(4);
     private readonly List<SceneObject> _paused = [];
     private readonly List<(SceneObject Subtree, Action? Then)> _resumeAfterLift = [];
     private readonly ConcurrentQueue<(long Frame, Action Action)> _continuations = new();
@@ -78,7 +78,11 @@ public sealed class GameRuntime
         Root = new SceneObject("root");
         Root.Attach(this);
         Fetcher = new DataFileFetcher(this, services.AppInfo.DataFolder, services.BackgroundFetch, services.FetchTimeout);
+        Focus = new KeyFocus(this);
     }
+
+    /// <summary>The keys' focus: which button Return presses, and the ring that shows it.</summary>
+    public KeyFocus Focus { get; }
 
     public PlatformServices Services { get; }
 
@@ -202,17 +206,24 @@ public sealed class GameRuntime
     public void Post(Action action) => _continuations.Enqueue((Interlocked.Read(ref _frame), action));
 
     /// <summary>Queues a pointer press at a canvas point (design units, origin at the centre, y up); the next frame handles it.</summary>
-    public void PointerDown(Vector2 canvasPoint) => _input.Enqueue((InputKind.Down, canvasPoint));
+    public void PointerDown(Vector2 canvasPoint) => _input.Enqueue((InputKind.Down, canvasPoint, default));
 
     /// <summary>Queues the pointer's lift; presses and lifts are handled in the order they came.</summary>
-    public void PointerUp() => _input.Enqueue((InputKind.Up, default));
+    public void PointerUp() => _input.Enqueue((InputKind.Up, default, default));
+
+    /// <summary>
+    /// Queues a key press (keyboard, gamepad, script); the next frame offers it to the shown behaviours,
+    /// the topmost screen's first (<see cref="Behaviour.OnKey"/>), and, when none takes it, to the
+    /// focus, in its place among the presses.
+    /// </summary>
+    public void KeyPressed(Key key) => _input.Enqueue((InputKind.Key, default, key));
 
     /// <summary>
     /// Queues the host's report that the player went away from the game (its window lost the focus or
     /// was minimised). The next frame tells every behaviour of a shown object, in scene order, through
     /// <see cref="Behaviour.OnFocusLost"/>, in its place among the presses.
     /// </summary>
-    public void FocusLost() => _input.Enqueue((InputKind.FocusLost, default));
+    public void FocusLost() => _input.Enqueue((InputKind.FocusLost, default, default));
 
     /// <summary>Whether some part of the scene is paused.</summary>
     public bool AnyPaused => _paused.Count > 0;
@@ -324,7 +335,7 @@ public sealed class GameRuntime
         {
             // The reads under way are counted before the queue is looked at: a worker posts its answer
             // before its count drops, so one of the two is seen, never neither.
-            if (Fetcher.Reading > 0 || NeedsRedraw || _input.Count > 0 || _resumeAfterLift.Count > 0 || Tweens.RunningCount > 0
+            if (Fetcher.Reading > 0 || NeedsRedraw || _input.Count > 0 || Focus.HasTimedWork || _resumeAfterLift.Count > 0 || Tweens.RunningCount > 0
                 || !_continuations.IsEmpty || _structureChanged || _toAwake.Count > 0 || _removals.Count > 0)
             {
                 return false;
@@ -404,9 +415,16 @@ public sealed class GameRuntime
                 case InputKind.FocusLost:
                     TellFocusLost();
                     break;
+                case InputKind.Key:
+                    HandleKey(e.Key);
+                    break;
             }
         }
         _time += frameSeconds;
+        if (Focus.HasTimedWork)
+        {
+            Focus.Tick();
+        }
         _accumulator += frameSeconds;
         var steps = 0;
         while (_accumulator >= FixedStep && steps < MaxStepsPerFrame)
@@ -436,6 +454,22 @@ public sealed class GameRuntime
         RunContinuations();
         RemoveDestroyed();
         ResumeSettled();
+        Focus.Track();
+    }
+
+    private void HandleKey(Key key)
+    {
+        RebuildLists();
+        AwakePending();
+        for (var i = _behaviours.Count - 1; i >= 0; i--)
+        {
+            var b = _behaviours[i];
+            if (b.Owner.IsShown && b.OnKey(key))
+            {
+                return;
+            }
+        }
+        Focus.Handle(key);
     }
 
     /// <summary>One fixed step: step handlers of shown objects in scene order, then physics.</summary>
@@ -879,6 +913,7 @@ internal enum InputKind
     Down,
     Up,
     FocusLost,
+    Key,
 }
 
 /// <summary>What became of a press, or what would.</summary>

@@ -34,7 +34,7 @@ internal static class AdScene
         if (network is not null)
         {
             card.Add(new Button(network.PressAd));
-            ScreenKit.PictureButton(screen, "btn_close", Art.BtnClose, 110, 110, 270, 565, network.Close);
+            ScreenKit.PictureButton(screen, "btn_close", Art.BtnClose, 110, 110, 270, 565, network.Close).Back = true;
             network.ui_ad = screen;
             network.img_scene = scene.Require<Image>();
             network.txt_message = message;

@@ -50,6 +50,8 @@ public static class GameScreenParts
         var levelImage = level.Add(new Image(MiniGame.LevelPicture(0), 220, 90) { BlocksInput = false });
         var pauseButton = ScreenKit.PictureButton(bar, GameScreenNames.PauseButton, Art.BtnPause, PauseButtonSize, PauseButtonSize, 0, 0,
             controller.btnPause).Owner;
+        // A game's way back is its pause, whose overlay leads home.
+        pauseButton.Get<Button>()!.Back = true;
 
         var countdown = screen.Add(new SceneObject(GameScreenNames.Countdown) { LocalPosition = new Vector2(0, 40) });
         countdown.Add(new Image(Art.UiCountdown, 340, 340) { BlocksInput = false });
@@ -87,6 +89,8 @@ public static class GameScreenParts
         // Written on the card's cloud, where nothing of the standing game shows through.
         ScreenKit.Text(rest, "txt_rest", UiText.Resting, 44, 4, -96);
         var goOn = ScreenKit.PictureButton(overlay, GameScreenNames.GoOnButton, Art.BtnStart, 400, 188, 0, GoOnY, controller.btnGoOn);
+        // Escape on the overlay goes back to the game it covers.
+        goOn.Back = true;
         ScreenKit.Text(goOn.Owner, "txt_go_on", UiText.GoOn, 56, 0, -140, ScreenKit.Paper);
         var home = ScreenKit.PictureButton(overlay, GameScreenNames.HomeButton, Art.BtnHome, 280, 130, 0, HomeY, controller.btnHome);
         ScreenKit.Text(home.Owner, "txt_home", UiText.BackToMenu, 44, 0, -105, ScreenKit.Paper);

@@ -26,7 +26,7 @@ internal static class GateScene
             var button = ScreenKit.PictureButton(panel, "btn_choice" + i, Art.BtnNum, 96, 96, x, ChoiceY, gate.btnChoice, i);
             gate.txt_choice[i] = ScreenKit.Text(button.Owner, "txt_num", "0", 56, 0, 0);
         }
-        ScreenKit.PictureButton(screen, "btn_cancel", Art.BtnBack, 280, 130, 0, -530, gate.btnCancel);
+        ScreenKit.PictureButton(screen, "btn_cancel", Art.BtnBack, 280, 130, 0, -530, gate.btnCancel).Back = true;
         screen.Hide();
         return screen;
     }

@@ -16,6 +16,7 @@ internal static class LoadScene
         overlay.img_error = ScreenKit.Picture(screen, "img_error", Art.UiError, 420, 300, 0, 160);
         ScreenKit.Text(overlay.img_error, "txt_error", UiText.LoadFailed, 48, 0, -220, ScreenKit.Paper);
         var back = ScreenKit.PictureButton(screen, "btn_back", Art.BtnBack, 280, 130, 0, -260, overlay.BtnBack);
+        back.Back = true;
         ScreenKit.Text(back.Owner, "txt_back", UiText.BackToMenu, 44, 0, -100, ScreenKit.Paper);
         overlay.img_error.Hide();
         overlay.btn_back = back.Owner;

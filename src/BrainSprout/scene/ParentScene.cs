@@ -51,7 +51,7 @@ internal static class ParentScene
         {
             page.txt_day[d] = ScreenKit.Text(days, "txt_day" + d, UiText.Day(1, 1), 22, FirstDayX + (d * DayStep), 0);
         }
-        ScreenKit.PictureButton(screen, "btn_back", Art.BtnBack, 280, 130, 0, -560, page.btnBack);
+        ScreenKit.PictureButton(screen, "btn_back", Art.BtnBack, 280, 130, 0, -560, page.btnBack).Back = true;
         screen.Hide();
         return screen;
     }

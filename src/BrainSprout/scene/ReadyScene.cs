@@ -35,7 +35,7 @@ internal static class ReadyScene
         {
             ready.as_tip[i] = screen.Add(new SceneObject(Art.SoundInstruction(i))).Add(new AudioSource(Art.SoundInstruction(i)));
         }
-        ScreenKit.PictureButton(screen, ScreenNames.BackButton, Art.BtnBack, BackWidth, BackHeight, BackX, BackY, ready.btnBack);
+        ScreenKit.PictureButton(screen, ScreenNames.BackButton, Art.BtnBack, BackWidth, BackHeight, BackX, BackY, ready.btnBack).Back = true;
         return screen;
     }
 }

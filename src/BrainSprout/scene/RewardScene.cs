@@ -13,7 +13,7 @@ internal static class RewardScene
         ScreenKit.Picture(screen, "img_reward", Art.UiReward, 560, 640, 0, 150);
         overlay.img_unlock = ScreenKit.Picture(screen, "img_unlock", Art.MenuGame(2), 420, 336, 0, 130).Require<Image>();
         ScreenKit.Text(screen, "txt_reward", UiText.Unlocked, 64, 0, -250, Rgba.White);
-        ScreenKit.PictureButton(screen, "btn_close", Art.BtnOk, 400, 186, 0, -420, app.btnTS_close);
+        ScreenKit.PictureButton(screen, "btn_close", Art.BtnOk, 400, 186, 0, -420, app.btnTS_close).Back = true;
         return screen;
     }
 }
