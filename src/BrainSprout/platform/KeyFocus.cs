@@ -98,7 +98,7 @@ public sealed class KeyFocus
         if (StepSeconds > 0)
         {
             // One switch: whatever is pressed is the switch, and the walk starts over from the pressed button.
-            if (!Reachable(_current))
+            if (Lost(_current))
             {
                 Reacquire();
             }
@@ -127,9 +127,10 @@ public sealed class KeyFocus
                 Go(new Vector2(1, 0));
                 break;
             case Key.Return or Key.Space:
-                if (!Reachable(_current))
+                if (Lost(_current))
                 {
-                    // The first key shows where the focus is before anything is pressed.
+                    // The first key shows where the focus is before anything is pressed; only Tab and
+                    // the arrows bring it to a way back (so a Return in a game's countdown never pauses it).
                     Reacquire();
                     break;
                 }
@@ -162,11 +163,83 @@ public sealed class KeyFocus
         {
             return;
         }
-        if (!Reachable(_current))
+        if (Lost(_current))
         {
             Reacquire();
         }
         PlaceRing();
+    }
+
+    /// <summary>
+    /// Whether the focus must move elsewhere: its button was destroyed, its screen closed, or something
+    /// drawn above it (another screen, a pause overlay) takes the presses at its centre. A button that is
+    /// only hidden or not pressable for a moment (an answer during the feedback after it) keeps the
+    /// focus, unmarked, so that the next Return does not land on whatever stood nearest (the pause).
+    /// </summary>
+    private bool Lost(SceneObject? o)
+    {
+        if (o is null || o.IsDestroyed || o.Runtime != _runtime || ScreenOf(o) is not { } screen || !screen.IsShown)
+        {
+            return true;
+        }
+        return _runtime.HitTest(o.WorldPosition) is { } hit && GameRuntime.ButtonFor(hit) != o.Get<Button>() && DrawnAbove(hit, o);
+    }
+
+    /// <summary>Whether <paramref name="a"/> is drawn after <paramref name="b"/> (children after their parent, later siblings after earlier ones).</summary>
+    private static bool DrawnAbove(SceneObject a, SceneObject b)
+    {
+        var da = Depth(a);
+        var db = Depth(b);
+        while (da > db)
+        {
+            if (a.Parent == b)
+            {
+                return true;
+            }
+            a = a.Parent!;
+            da--;
+        }
+        while (db > da)
+        {
+            if (b.Parent == a)
+            {
+                return false;
+            }
+            b = b.Parent!;
+            db--;
+        }
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+        if (a == b || a.Parent is not { } parent)
+        {
+            return false;
+        }
+        var siblings = parent.Children;
+        for (var i = 0; i < siblings.Count; i++)
+        {
+            if (siblings[i] == b)
+            {
+                return true;
+            }
+            if (siblings[i] == a)
+            {
+                return false;
+            }
+        }
+        return false;
+    }
+
+    private static int Depth(SceneObject o)
+    {
+        var depth = 0;
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            depth++;
+        }
+        return depth;
     }
 
     private void PressCurrent()
@@ -200,7 +273,7 @@ public sealed class KeyFocus
         {
             // Not a candidate now (a button that is not pressable for a moment): walk from its place in the order.
             at = direction > 0 ? -1 : 0;
-            if (_current is not null && Reachable(_current))
+            if (_current is not null && !Lost(_current))
             {
                 var place = PlaceOf(_current);
                 var after = 0;
@@ -212,7 +285,7 @@ public sealed class KeyFocus
             }
             else if (_current is null)
             {
-                MoveTo(_candidates[0]);
+                MoveTo(FirstPlain());
                 return;
             }
         }
@@ -227,9 +300,9 @@ public sealed class KeyFocus
         {
             return;
         }
-        if (!Reachable(_current))
+        if (Lost(_current))
         {
-            MoveTo(_candidates[0]);
+            MoveTo(FirstPlain());
             return;
         }
         var from = PlaceOf(_current!);
@@ -327,7 +400,28 @@ public sealed class KeyFocus
                 return;
             }
         }
-        MoveTo(_candidates[0]);
+        // A new screen: its first button in reading order that is not its way back, so that a first
+        // Return does not leave it (a game's pause stands at the top). While it shows nothing else yet
+        // (a game's countdown), the focus waits for it; Tab and the arrows reach the way back all the same.
+        if (FirstPlain() is { } plain && plain.Get<Button>() is { Back: false })
+        {
+            MoveTo(plain);
+            return;
+        }
+        SetCurrent(null);
+    }
+
+    /// <summary>The first candidate in reading order that is not a way back, else the first; the list is not empty.</summary>
+    private SceneObject FirstPlain()
+    {
+        foreach (var c in _candidates)
+        {
+            if (c.Get<Button>() is { Back: false })
+            {
+                return c;
+            }
+        }
+        return _candidates[0];
     }
 
     private void MoveTo(SceneObject target)
@@ -400,7 +494,7 @@ public sealed class KeyFocus
 
     private void PlaceRing()
     {
-        if (_current is null)
+        if (_current is null || !Reachable(_current))
         {
             _ring?.Hide();
             return;

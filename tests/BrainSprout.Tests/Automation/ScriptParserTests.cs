@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrainSprout.Automation;
+using BrainSprout.Platform;
 
 namespace BrainSprout.Tests.Automation;
 
@@ -13,6 +14,7 @@ public sealed class ScriptParserTests
     [InlineData("shot out/menu shot.png", ScriptCommandKind.Shot)]
     [InlineData("dump scene.json # after the tap", ScriptCommandKind.Dump)]
     [InlineData("quit", ScriptCommandKind.Quit)]
+    [InlineData("key Tab", ScriptCommandKind.Key)]
     public void Good_lines_parse_to_their_command(string line, ScriptCommandKind kind)
     {
         var script = ScriptParser.Parse(line, "s.txt");
@@ -21,6 +23,19 @@ public sealed class ScriptParserTests
         Assert.Equal(kind, command.Kind);
         Assert.Equal(1, command.Line);
     }
+
+    [Theory]
+    [InlineData("Tab", Key.Tab)]
+    [InlineData("shifttab", Key.ShiftTab)]
+    [InlineData("Enter", Key.Return)]
+    [InlineData("RETURN", Key.Return)]
+    [InlineData("esc", Key.Escape)]
+    [InlineData("Left", Key.Left)]
+    [InlineData("0", Key.Digit0)]
+    [InlineData("7", Key.Digit7)]
+    [InlineData("Digit9", Key.Digit9)]
+    public void Key_names_read_in_any_case_and_digits_by_themselves(string name, Key key) =>
+        Assert.Equal(key, Assert.Single(ScriptParser.Parse("key " + name, "s.txt").Commands).Key);
 
     [Fact]
     public void Comments_and_blank_lines_are_skipped_but_keep_line_numbers()
@@ -59,6 +74,10 @@ public sealed class ScriptParserTests
     [InlineData("shot", "shot takes a file name")]
     [InlineData("dump   # nothing", "dump takes a file name")]
     [InlineData("quit now", "quit takes nothing")]
+    [InlineData("key", "key takes one key name")]
+    [InlineData("key Tab Tab", "key takes one key name")]
+    [InlineData("key F11", "\"F11\" is no key")]
+    [InlineData("key 12", "\"12\" is no key")]
     public void Bad_lines_name_the_file_the_line_and_the_fault(string line, string why)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("wait 1\n# fine\n" + line, "play.txt"));

@@ -172,8 +172,18 @@ public sealed class KeyFocusTests
         Assert.Equal(new Vector2(-160, 430), ring.WorldPosition);
         Assert.Same(ring, _runtime.Root.Children[^1]);
 
-        // A focus whose button goes away moves to the nearest one left on the screen.
+        // Hidden on its own screen for a moment, the button keeps the focus, unmarked, so that Return
+        // presses nothing meanwhile; destroyed, the focus moves to the nearest one left.
         _screen.Find("a")!.Hide();
+        _harness.Frame();
+        Assert.Equal("a", Focused);
+        Assert.False(ring.IsShown);
+        Send(K.Return);
+        Assert.Empty(_fired);
+        _screen.Find("a")!.Show();
+        _harness.Frame();
+        Assert.True(ring.IsShown);
+        _screen.Find("a")!.Destroy();
         _harness.Frame();
         Assert.Equal("b", Focused);
     }
