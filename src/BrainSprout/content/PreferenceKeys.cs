@@ -8,6 +8,9 @@ public static class PreferenceKeys
     public const string IsSound = "is_sound";
     public const string GameTestOpen = "game_test_open";
 
+    /// <summary>One-switch play: the milliseconds between the focus's own steps (500 to 10000), 0 or absent for off.</summary>
+    public const string OneSwitchStep = "one_switch_ms";
+
     private static readonly string[] s_gameOpen = PerGame("game_open");
     private static readonly string[] s_gameBest = PerGame("game_best_num");
 
@@ -18,7 +21,7 @@ public static class PreferenceKeys
     public static string GameBest(int index) => s_gameBest[index];
 
     /// <summary>Every key the game reads and writes.</summary>
-    public static IEnumerable<string> All() => [IsSound, GameTestOpen, .. s_gameOpen, .. s_gameBest];
+    public static IEnumerable<string> All() => [IsSound, GameTestOpen, OneSwitchStep, .. s_gameOpen, .. s_gameBest];
 
     private static string[] PerGame(string prefix)
     {

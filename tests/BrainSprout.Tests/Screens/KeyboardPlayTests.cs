@@ -203,4 +203,27 @@ public sealed class KeyboardPlayTests
             File.Delete(dump);
         }
     }
+
+    [Theory]
+    [InlineData(1500, 1.5)]
+    [InlineData(0, 0)]
+    [InlineData(300, 0)]
+    [InlineData(20_000, 0)]
+    public void One_switch_play_is_a_stored_setting_read_at_the_start(int stored, double seconds)
+    {
+        var prefs = GameFlow.AllOpen();
+        prefs.SetInt(PreferenceKeys.OneSwitchStep, stored);
+        var game = new TestGame(preferences: prefs);
+        Assert.Equal(seconds, game.Runtime.Focus.StepSeconds);
+        if (seconds > 0)
+        {
+            // On the menu the walk starts at once; one press of any key opens the test it stands on.
+            game.Harness.Frame();
+            Assert.Equal("ui_main/page0/btn_test_game1", game.Runtime.Focus.Current?.Path);
+            game.Harness.Seconds(seconds);
+            Assert.Equal("ui_main/tab1", game.Runtime.Focus.Current?.Path);
+            Send(game, Key.Digit5);
+            Assert.True(game.Harness.IsShown("ui_main/page1"));
+        }
+    }
 }
