@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using BrainSprout.Content;
 using BrainSprout.Platform;
 using Raylib_cs;
 
@@ -39,6 +40,11 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
     private readonly List<Music> _playing = [];
     private readonly List<string> _held = [];
     private readonly List<string> _loopsBeforeReady = [];
+    // The spoken instructions, loaded: while one plays the music gives way to it.
+    private readonly List<Sound> _voices = new(8);
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
+    private float _musicGain = 1f;
     private readonly Thread _opener;
     private volatile int _state = Opening;
     private string? _verdict;
@@ -154,6 +160,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         {
             if (TryMusic(clip, out var music))
             {
+                Raylib.SetMusicVolume(music, _musicGain);
                 Raylib.PlayMusicStream(music);
                 if (!_playing.Contains(music))
                 {
@@ -220,16 +227,51 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         _held.Clear();
     }
 
-    /// <summary>Feeds the playing music streams; called by the loop at least a few times a second.</summary>
+    public void SetVolumes(float music, float effects)
+    {
+        _musicVolume = Math.Clamp(music, 0f, 1f);
+        _effectsVolume = Math.Clamp(effects, 0f, 1f);
+        if (!Settle())
+        {
+            return;
+        }
+        foreach (var sound in _sounds.Values)
+        {
+            Raylib.SetSoundVolume(sound, _effectsVolume);
+        }
+        ApplyMusicGain(force: true);
+    }
+
+    /// <summary>Feeds the playing music streams, lowered while a spoken instruction plays; called by the loop at least a few times a second.</summary>
     public void Update()
     {
         if (!Settle())
         {
             return;
         }
+        ApplyMusicGain(force: false);
         for (var i = 0; i < _playing.Count; i++)
         {
             Raylib.UpdateMusicStream(_playing[i]);
+        }
+    }
+
+    private void ApplyMusicGain(bool force)
+    {
+        var voice = false;
+        for (var i = 0; i < _voices.Count && !voice; i++)
+        {
+            voice = Raylib.IsSoundPlaying(_voices[i]);
+        }
+        var gain = AudioMix.MusicGain(_musicVolume, voice);
+        if (!force && gain == _musicGain)
+        {
+            return;
+        }
+        _musicGain = gain;
+        foreach (var m in _music.Values)
+        {
+            Raylib.SetMusicVolume(m, gain);
         }
     }
 
@@ -252,7 +294,12 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
             Missing(clip, path);
             return false;
         }
+        Raylib.SetSoundVolume(sound, _effectsVolume);
         _sounds[clip] = sound;
+        if (Art.IsSoundInstruction(clip))
+        {
+            _voices.Add(sound);
+        }
         return true;
     }
 

@@ -44,6 +44,7 @@ public sealed partial class App
         {
             return;
         }
+        game_started_at = Runtime.Time;
         ui_load.Show();
         ui_load.Require<LoadingOverlay>().ShowLoading();
         readCSV_game(index);

@@ -67,8 +67,6 @@ public sealed partial class App
         }
         game_open[0] = 1;
         game_test_open = prefs.GetInt(PreferenceKeys.GameTestOpen, 0, 0, 1);
-        // Faster than half a second no child can follow: such a value reads as absent, as any out of range does.
-        Runtime.Focus.StepSeconds = prefs.GetInt(PreferenceKeys.OneSwitchStep, 0, 500, 10_000) / 1000.0;
 
         ui_load.Hide();
         ui_ready.Hide();
@@ -81,6 +79,8 @@ public sealed partial class App
         {
             g.Hide();
         }
+        // Before the music starts, so that it starts at the parent's volume.
+        startSettings();
         if (is_sound == 1)
         {
             as_bg.Play();

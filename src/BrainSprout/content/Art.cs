@@ -108,6 +108,9 @@ public static class Art
     /// <summary>The spoken instruction of the ready screen, by mini-game index 0..4.</summary>
     public static string SoundInstruction(int index) => $"as_tip{N(index)}";
 
+    /// <summary>Whether a clip is one of the spoken instructions (the music gives way to them).</summary>
+    public static bool IsSoundInstruction(string clip) => clip.StartsWith("as_tip", StringComparison.Ordinal);
+
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Bottom tab 0..3 (test, games, best scores, settings), plain or selected.</summary>

@@ -11,6 +11,17 @@ public static class PreferenceKeys
     /// <summary>One-switch play: the milliseconds between the focus's own steps (500 to 10000), 0 or absent for off.</summary>
     public const string OneSwitchStep = "one_switch_ms";
 
+    /// <summary>The parent's settings: volumes 0..10, the spoken instructions 0/1, the daily limit in minutes (0, 15, 30, 60).</summary>
+    public const string MusicVolume = "music_volume";
+    public const string EffectsVolume = "effects_volume";
+    public const string SpokenInstructions = "voice_on";
+    public const string DailyLimit = "play_limit_min";
+
+    /// <summary>The day (20260520) whose play time <see cref="PlayedSeconds"/> counts, and the day a parent let the child play on.</summary>
+    public const string PlayedDay = "played_day";
+    public const string PlayedSeconds = "played_seconds";
+    public const string RestWaivedDay = "rest_waived_day";
+
     private static readonly string[] s_gameOpen = PerGame("game_open");
     private static readonly string[] s_gameBest = PerGame("game_best_num");
 
@@ -21,7 +32,8 @@ public static class PreferenceKeys
     public static string GameBest(int index) => s_gameBest[index];
 
     /// <summary>Every key the game reads and writes.</summary>
-    public static IEnumerable<string> All() => [IsSound, GameTestOpen, OneSwitchStep, .. s_gameOpen, .. s_gameBest];
+    public static IEnumerable<string> All() =>
+        [IsSound, GameTestOpen, OneSwitchStep, MusicVolume, EffectsVolume, SpokenInstructions, DailyLimit, PlayedDay, PlayedSeconds, RestWaivedDay, .. s_gameOpen, .. s_gameBest];
 
     private static string[] PerGame(string prefix)
     {

@@ -70,6 +70,44 @@ public static class UiText
     public static string Day(int month, int day) =>
         month.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + day.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>Right and wrong answers of a game over the chart's week: "对12 错3".</summary>
+    public static string Answers(int right, int wrong) =>
+        "对" + right.ToString(System.Globalization.CultureInfo.InvariantCulture) + " 错" + wrong.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Time played on a day of the chart, in whole minutes: "12分钟".</summary>
+    public static string PlayedMinutes(int minutes) => minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + "分钟";
+
+    /// <summary>What a bar of the parent's chart means, written under it.</summary>
+    public const string BarMeaning = "每根柱子：这一天这个游戏的最高分；下面是每天玩了多久";
+
+    public const string SettingsTitle = "家长设置";
+    public const string MusicVolume = "音乐";
+    public const string EffectsVolume = "音效";
+    public const string SpokenInstructions = "语音提示";
+    public const string DailyLimit = "每天时长";
+    public const string OneSwitch = "单键操作";
+    public const string On = "开";
+    public const string Off = "关";
+    public const string NoLimit = "不限";
+    public const string Minus = "-";
+    public const string Plus = "+";
+    public const string ResetProgress = "清除全部进度";
+    public const string ResetQuestion = "真的清除全部进度吗？";
+    public const string ResetYes = "清除";
+    public const string ResetNo = "取消";
+    public const string Done = "好了";
+
+    /// <summary>A daily limit choice: "15分钟".</summary>
+    public static string LimitMinutes(int minutes) => minutes == 0 ? NoLimit : PlayedMinutes(minutes);
+
+    /// <summary>A one-switch step: "1.5秒", or off.</summary>
+    public static string StepSeconds(int milliseconds) =>
+        milliseconds == 0 ? Off : (milliseconds / 1000.0).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "秒";
+
+    /// <summary>The calm screen once the day's play time is used up.</summary>
+    public const string RestTitle = "今天玩够啦";
+    public const string RestText = "休息一下，明天再来玩吧";
+
     /// <summary>Every text above and every other text the screens show, for the font subset check.</summary>
     public static IEnumerable<string> All()
     {
@@ -112,6 +150,14 @@ public static class UiText
         {
             yield return s;
         }
+        yield return Answers(0, 0);
+        yield return PlayedMinutes(0);
+        yield return BarMeaning;
+        foreach (var t in new[] { SettingsTitle, MusicVolume, EffectsVolume, SpokenInstructions, DailyLimit, OneSwitch, On, Off, NoLimit, Minus, Plus, ResetProgress, ResetQuestion, ResetYes, ResetNo, Done, RestTitle, RestText })
+        {
+            yield return t;
+        }
+        yield return StepSeconds(1500);
         // Digits and the minus sign of every number the game shows.
         yield return "-0123456789";
     }

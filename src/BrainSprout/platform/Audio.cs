@@ -18,6 +18,25 @@ public interface IAudio
 
     /// <summary>Stops every sound effect, playing or held; the music plays on.</summary>
     void StopSounds();
+
+    /// <summary>
+    /// The loudness of the music (looping clips) and of every other clip, 0 (silent) to 1 (as recorded).
+    /// While a spoken instruction plays, the music is lowered further by <see cref="AudioMix.DuckDecibels"/>.
+    /// </summary>
+    void SetVolumes(float music, float effects)
+    {
+    }
+}
+
+/// <summary>How the music gives way to a voice.</summary>
+public static class AudioMix
+{
+    /// <summary>How far the music is lowered while an instruction is spoken.</summary>
+    public const float DuckDecibels = 10f;
+
+    /// <summary>The music's gain: its volume, lowered by <see cref="DuckDecibels"/> while a voice plays.</summary>
+    public static float MusicGain(float volume, bool voicePlaying) =>
+        voicePlaying ? volume * MathF.Pow(10f, -DuckDecibels / 20f) : volume;
 }
 
 /// <summary>No device: every call is a no-op.</summary>
@@ -62,6 +81,11 @@ public sealed class RecordingAudio : IAudio
     public bool SoundsPaused { get; private set; }
 
     public bool IsLooping(string clip) => _looping.Contains(clip);
+
+    /// <summary>The volumes last set, music and effects, 0 to 1.</summary>
+    public (float Music, float Effects) Volumes { get; private set; } = (1f, 1f);
+
+    public void SetVolumes(float music, float effects) => Volumes = (music, effects);
 
     public void Play(string clip, bool loop)
     {

@@ -6,7 +6,13 @@ namespace BrainSprout.Platform;
 /// <summary>One finished mini-game: when, which game (index 0..4), its total, and its six level rows.</summary>
 public sealed record HistoryEntry(DateTime When, int Game, int Total, IReadOnlyList<HistoryLevel> Levels)
 {
-    /// <summary>The line kept in the history file: time, game number, total, points/right/wrong of each level, and an end mark.</summary>
+    /// <summary>How long the game was played, in whole seconds; 0 when not known (lines written before it was kept).</summary>
+    public int Seconds { get; init; }
+
+    /// <summary>
+    /// The line kept in the history file: time, game number, total, points/right/wrong of each level,
+    /// the seconds played when known, and an end mark.
+    /// </summary>
     public string ToLine()
     {
         var sb = new StringBuilder();
@@ -19,6 +25,10 @@ public sealed record HistoryEntry(DateTime When, int Game, int Total, IReadOnlyL
                 .Append(',').Append(l.Right.ToString(CultureInfo.InvariantCulture))
                 .Append(',').Append(l.Wrong.ToString(CultureInfo.InvariantCulture));
         }
+        if (Seconds > 0)
+        {
+            sb.Append(',').Append(Seconds.ToString(CultureInfo.InvariantCulture));
+        }
         return sb.Append(',').Append(HistoryFormat.EndMark).ToString();
     }
 
@@ -26,7 +36,13 @@ public sealed record HistoryEntry(DateTime When, int Game, int Total, IReadOnlyL
     public static HistoryEntry? Parse(string line)
     {
         var f = line.Split(',');
-        if (f.Length != HistoryFormat.Fields || f[^1] != HistoryFormat.EndMark)
+        // Lines from before the seconds were kept have one field fewer.
+        if ((f.Length != HistoryFormat.Fields && f.Length != HistoryFormat.Fields + 1) || f[^1] != HistoryFormat.EndMark)
+        {
+            return null;
+        }
+        var seconds = 0;
+        if (f.Length == HistoryFormat.Fields + 1 && (!Int(f[^2], out seconds) || seconds < 0))
         {
             return null;
         }
@@ -45,7 +61,7 @@ public sealed record HistoryEntry(DateTime When, int Game, int Total, IReadOnlyL
             }
             levels[i] = new HistoryLevel(points, right, wrong);
         }
-        return new HistoryEntry(when, number - 1, total, levels);
+        return new HistoryEntry(when, number - 1, total, levels) { Seconds = seconds };
     }
 
     private static bool Int(string s, out int value) =>
@@ -71,6 +87,9 @@ public interface IHistory
 
     /// <summary>Every well-formed entry, oldest first.</summary>
     IReadOnlyList<HistoryEntry> ReadAll();
+
+    /// <summary>Forgets every entry (the parent's reset of all progress).</summary>
+    void Clear();
 }
 
 /// <summary>History in memory: tests and headless runs, which must not add to the user's file.</summary>
@@ -81,6 +100,8 @@ public sealed class MemoryHistory : IHistory
     public void Append(HistoryEntry entry) => _entries.Add(entry);
 
     public IReadOnlyList<HistoryEntry> ReadAll() => [.. _entries];
+
+    public void Clear() => _entries.Clear();
 }
 
 /// <summary>
@@ -150,6 +171,22 @@ public sealed class FileHistory : IHistory
         }
         read.Seek(-1, SeekOrigin.End);
         return read.ReadByte() != '\n';
+    }
+
+    public void Clear()
+    {
+        try
+        {
+            if (SafeFile.KindOfTarget(FilePath) == FileKind.Regular)
+            {
+                // Replaced by an empty file in one step: a crash leaves the old history or none, never half.
+                AtomicFile.Replace(FilePath, _ => { });
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Line($"history could not be cleared at {FilePath}: {e.Message}");
+        }
     }
 
     public IReadOnlyList<HistoryEntry> ReadAll()

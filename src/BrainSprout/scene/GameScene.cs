@@ -55,7 +55,8 @@ public static class GameScene
         }
         app.ui_end = EndScene.Build(root);
         app.ui_test_end = TestEndScene.Build(root);
-        app.ui_parent = ParentScene.Build(root);
+        app.ui_parent = ParentScene.Build(root, app);
+        app.ui_rest = RestScene.Build(root, app);
         app.ui_load = LoadScene.Build(root);
         app.ui_gate = GateScene.Build(root);
         app.ui_ts_video = RewardScene.Build(root, app);

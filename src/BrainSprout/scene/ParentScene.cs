@@ -5,7 +5,11 @@ using BrainSprout.Screens;
 
 namespace BrainSprout.Scene;
 
-/// <summary>The parent's page: one row per game (name, highest level, a week of bars), a way back at the bottom.</summary>
+/// <summary>
+/// The parent's page: one row per game (name, right and wrong answers of the week, highest level, a week
+/// of bars), the days with the time played on each, what a bar means, a way back at the bottom, and the
+/// parent's settings behind the gear at the top right.
+/// </summary>
 internal static class ParentScene
 {
     /// <summary>The bar colour of each game, the colour of its card in the menu.</summary>
@@ -14,13 +18,19 @@ internal static class ParentScene
         Rgba.Hex("#5CB85C"), Rgba.Hex("#FFA726"), Rgba.Hex("#4D8DFF"), Rgba.Hex("#FF6FA5"), Rgba.Hex("#9575E0"),
     ];
 
-    private const float RowHeight = 196f;
-    private const float FirstRowY = 415f;
+    private static readonly Rgba s_control = Rgba.Hex("#FFD37A");
+    private static readonly Rgba s_danger = Rgba.Hex("#FF8A80");
+
+    public const string Settings = "ui_settings";
+    public const string SettingsButton = "btn_settings";
+
+    private const float RowHeight = 180f;
+    private const float FirstRowY = 420f;
     private const float FirstDayX = -222f;
     private const float DayStep = 84f;
-    private const float BaselineY = -70f;
+    private const float BaselineY = -62f;
 
-    public static SceneObject Build(SceneObject root)
+    public static SceneObject Build(SceneObject root, App app)
     {
         var screen = ScreenKit.Screen(root, ScreenNames.Parent, Art.BgReady);
         var page = screen.Add(new UI_Parent());
@@ -29,9 +39,10 @@ internal static class ParentScene
         for (var g = 0; g < Counts.Games; g++)
         {
             var row = screen.Add(new SceneObject("row" + g) { LocalPosition = new Vector2(0, FirstRowY - (g * RowHeight)) });
-            row.Add(new Shape(ShapeKind.RoundedRectangle, 670, RowHeight - 14, ScreenKit.Paper) { Roundness = 0.2f, BlocksInput = false });
-            ScreenKit.Text(row, "txt_name", UiText.GameNames[g], 34, -315, 70, align: TextAlign.Left);
-            page.txt_best[g] = ScreenKit.Text(row, "txt_best", UiText.NoHistory, 30, 315, 70, align: TextAlign.Right);
+            row.Add(new Shape(ShapeKind.RoundedRectangle, 670, RowHeight - 12, ScreenKit.Paper) { Roundness = 0.2f, BlocksInput = false });
+            ScreenKit.Text(row, "txt_name", UiText.GameNames[g], 34, -315, 62, align: TextAlign.Left);
+            page.txt_answers[g] = ScreenKit.Text(row, "txt_answers", UiText.Answers(0, 0), 26, 20, 62);
+            page.txt_best[g] = ScreenKit.Text(row, "txt_best", UiText.NoHistory, 30, 315, 62, align: TextAlign.Right);
             var baseline = row.Add(new SceneObject("baseline") { LocalPosition = new Vector2(40, BaselineY) });
             baseline.Add(new Shape(ShapeKind.Rectangle, DayStep * UI_Parent.Days, 3, ScreenKit.Ink) { BlocksInput = false });
             page.img_bar[g] = new Shape[UI_Parent.Days];
@@ -45,14 +56,74 @@ internal static class ParentScene
                 page.txt_value[g][d] = ScreenKit.Text(column, "txt_value", string.Empty, 24, 0, 18);
             }
         }
-        // The days under the bars, once for the page, at the foot of the last row.
-        var days = screen.Add(new SceneObject("days") { LocalPosition = new Vector2(0, FirstRowY - ((Counts.Games - 1) * RowHeight) + BaselineY - 24) });
+        // The days under the bars, once for the page, at the foot of the last row, and the time played on each.
+        var days = screen.Add(new SceneObject("days") { LocalPosition = new Vector2(0, FirstRowY - ((Counts.Games - 1) * RowHeight) + BaselineY - 34) });
         for (var d = 0; d < UI_Parent.Days; d++)
         {
             page.txt_day[d] = ScreenKit.Text(days, "txt_day" + d, UiText.Day(1, 1), 22, FirstDayX + (d * DayStep), 0);
+            page.txt_minutes[d] = ScreenKit.Text(days, "txt_minutes" + d, UiText.PlayedMinutes(0), 20, FirstDayX + (d * DayStep), -28);
         }
+        ScreenKit.Text(screen, "txt_meaning", UiText.BarMeaning, 22, 0, -470);
         ScreenKit.PictureButton(screen, "btn_back", Art.BtnBack, 280, 130, 0, -560, page.btnBack).Back = true;
+        ScreenKit.PictureButton(screen, SettingsButton, Art.Tab(3, selected: false), 110, 85, 260, 565, page.btnSettings);
+        page.ui_settings = BuildSettings(screen, app).Owner;
         screen.Hide();
         return screen;
+    }
+
+    /// <summary>The settings panel, the page's last child so that it covers it; its own background takes every other press.</summary>
+    private static ParentSettingsPanel BuildSettings(SceneObject screen, App app)
+    {
+        var panel = screen.Add(new SceneObject(Settings));
+        var settings = panel.Add(new ParentSettingsPanel());
+        panel.Add(new SceneObject("bg")).Add(new Shape(ShapeKind.Rectangle, GameRuntime.CanvasWidth, GameRuntime.CanvasHeight, ScreenKit.Paper));
+        ScreenKit.Text(panel, "txt_title", UiText.SettingsTitle, 60, 0, 545);
+
+        var y = 400f;
+        Row(panel, "music", UiText.MusicVolume, y);
+        TextButton(panel, "btn_music_down", UiText.Minus, 110, 100, 70, y, () => settings.Music(-1));
+        settings.MusicText = ScreenKit.Text(panel, "MusicText", "10", 44, 180, y);
+        TextButton(panel, "btn_music_up", UiText.Plus, 110, 100, 290, y, () => settings.Music(+1));
+        y -= 140;
+        Row(panel, "effects", UiText.EffectsVolume, y);
+        TextButton(panel, "btn_effects_down", UiText.Minus, 110, 100, 70, y, () => settings.Effects(-1));
+        settings.EffectsText = ScreenKit.Text(panel, "EffectsText", "10", 44, 180, y);
+        TextButton(panel, "btn_effects_up", UiText.Plus, 110, 100, 290, y, () => settings.Effects(+1));
+        y -= 140;
+        Row(panel, "voice", UiText.SpokenInstructions, y);
+        settings.VoiceText = TextButton(panel, "btn_voice", UiText.On, 330, 100, 180, y, settings.ToggleVoice);
+        y -= 140;
+        Row(panel, "limit", UiText.DailyLimit, y);
+        settings.LimitText = TextButton(panel, "btn_limit", UiText.NoLimit, 330, 100, 180, y, settings.NextLimit);
+        y -= 140;
+        Row(panel, "switch", UiText.OneSwitch, y);
+        settings.SwitchText = TextButton(panel, "btn_switch", UiText.Off, 330, 100, 180, y, settings.NextStep);
+        y -= 160;
+        TextButton(panel, "btn_reset", UiText.ResetProgress, 420, 100, 0, y, settings.AskReset, s_danger);
+        TextButton(panel, "btn_done", UiText.Done, 280, 120, 0, -545, settings.Done).Owner.Get<Button>()!.Back = true;
+
+        // Asked once more, over everything else of the panel.
+        var confirm = panel.Add(new SceneObject("ui_confirm"));
+        confirm.Add(new SceneObject("bg")).Add(new Shape(ShapeKind.Rectangle, GameRuntime.CanvasWidth, GameRuntime.CanvasHeight, ScreenKit.Dim));
+        confirm.Add(new SceneObject("img_card")).Add(new Shape(ShapeKind.RoundedRectangle, 620, 420, ScreenKit.Paper) { Roundness = 0.15f });
+        ScreenKit.Text(confirm, "txt_question", UiText.ResetQuestion, 44, 0, 90);
+        TextButton(confirm, "btn_yes", UiText.ResetYes, 240, 110, -150, -80, settings.ResetYes, s_danger);
+        TextButton(confirm, "btn_no", UiText.ResetNo, 240, 110, 150, -80, settings.ResetNo).Owner.Get<Button>()!.Back = true;
+        settings.Confirm = confirm;
+        confirm.Hide();
+        panel.Hide();
+        return settings;
+    }
+
+    private static void Row(SceneObject panel, string name, string text, float y) =>
+        ScreenKit.Text(panel, "txt_" + name + "_name", text, 40, -310, y, align: TextAlign.Left);
+
+    /// <summary>A rounded button with its text on it; returns the text, which the panel changes.</summary>
+    private static Label TextButton(SceneObject parent, string name, string text, float w, float h, float x, float y, Action action, Rgba? colour = null)
+    {
+        var o = parent.Add(new SceneObject(name) { LocalPosition = new Vector2(x, y) });
+        o.Add(new Shape(ShapeKind.RoundedRectangle, w, h, colour ?? s_control) { Roundness = 0.35f });
+        o.Add(new Button(action));
+        return o.Add(new Label(text, 40, ScreenKit.Ink));
     }
 }

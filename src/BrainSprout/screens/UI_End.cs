@@ -58,12 +58,18 @@ public sealed class UI_End : Behaviour
         {
             rows[i] = new HistoryLevel(App.total_lv_num[i], App.total_lv_ooo[i], App.total_lv_xxx[i]);
         }
-        Runtime.History.Append(new HistoryEntry(Runtime.Clock.Now, g, App.total_all_num, rows));
+        var seconds = App.share.countPlayed();
+        Runtime.History.Append(new HistoryEntry(Runtime.Clock.Now, g, App.total_all_num, rows) { Seconds = seconds });
     }
 
     public void btnContinue()
     {
         Owner.Hide();
+        // The daily limit lets the game finish, then the rest screen takes over (and ends a test).
+        if (App.share.restIfDue())
+        {
+            return;
+        }
         if (App.in_test_state != 1)
         {
             return;

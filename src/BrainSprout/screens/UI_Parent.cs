@@ -6,8 +6,9 @@ namespace BrainSprout.Screens;
 
 /// <summary>
 /// The parent's page, behind the parent gate: for each mini-game a bar for each of the last seven days
-/// (the best total of that day) and the highest level the history reached. Read from the history file
-/// each time it opens; nothing of it is shown to the child on any other screen.
+/// (the best total of that day), its right and wrong answers over those days, and the highest level the
+/// history reached; under the chart the time played on each day. Read from the history file each time it
+/// opens; nothing of it is shown to the child on any other screen. The parent's settings open from it.
 /// </summary>
 public sealed class UI_Parent : Behaviour
 {
@@ -18,6 +19,15 @@ public sealed class UI_Parent : Behaviour
 
     public Label[] txt_day = new Label[Days];
     public Label[] txt_best = new Label[Counts.Games];
+
+    /// <summary>Per game: right and wrong answers over the chart's seven days.</summary>
+    public Label[] txt_answers = new Label[Counts.Games];
+
+    /// <summary>Per day (oldest first): the minutes played, every game together.</summary>
+    public Label[] txt_minutes = new Label[Days];
+
+    /// <summary>The settings panel over the page.</summary>
+    public SceneObject ui_settings = null!;
 
     /// <summary>Per game, per day (oldest first): the bar, its bottom at its object's origin.</summary>
     public Shape[][] img_bar = new Shape[Counts.Games][];
@@ -39,10 +49,58 @@ public sealed class UI_Parent : Behaviour
             var mine = entries.Where(e => e.Game == g).ToList();
             dealBest(g, mine);
             dealBars(g, mine, today);
+            dealAnswers(g, mine, today);
         }
+        dealMinutes(entries, today);
+        ui_settings.Hide();
     }
 
     public void btnBack() => Owner.Hide();
+
+    public void btnSettings() => ui_settings.Require<ParentSettingsPanel>().Init();
+
+    /// <summary>Index 0..6 of the chart's day an entry falls on, or -1 outside the week.</summary>
+    private static int DayOf(HistoryEntry e, DateTime today)
+    {
+        var d = (int)(e.When.Date - today).TotalDays + (Days - 1);
+        return d >= 0 && d < Days ? d : -1;
+    }
+
+    private void dealAnswers(int g, List<HistoryEntry> mine, DateTime today)
+    {
+        var right = 0;
+        var wrong = 0;
+        foreach (var e in mine)
+        {
+            if (DayOf(e, today) < 0)
+            {
+                continue;
+            }
+            foreach (var l in e.Levels)
+            {
+                right += l.Right;
+                wrong += l.Wrong;
+            }
+        }
+        txt_answers[g].Text = UiText.Answers(right, wrong);
+    }
+
+    private void dealMinutes(IReadOnlyList<HistoryEntry> entries, DateTime today)
+    {
+        var seconds = new int[Days];
+        foreach (var e in entries)
+        {
+            if (DayOf(e, today) is var d and >= 0)
+            {
+                seconds[d] += e.Seconds;
+            }
+        }
+        for (var d = 0; d < Days; d++)
+        {
+            // Whole minutes, rounded: a single game of a minute or so reads "1分钟".
+            txt_minutes[d].Text = UiText.PlayedMinutes((int)Math.Round(seconds[d] / 60.0, MidpointRounding.AwayFromZero));
+        }
+    }
 
     private void dealBest(int g, List<HistoryEntry> mine)
     {
@@ -66,8 +124,8 @@ public sealed class UI_Parent : Behaviour
         var totals = new int?[Days];
         foreach (var e in mine)
         {
-            var d = (int)(e.When.Date - today).TotalDays + (Days - 1);
-            if (d >= 0 && d < Days)
+            var d = DayOf(e, today);
+            if (d >= 0)
             {
                 totals[d] = Math.Max(totals[d] ?? int.MinValue, e.Total);
             }

@@ -44,7 +44,8 @@ public sealed class UI_Ready : Behaviour
     public void dealVoice()
     {
         stopVoice();
-        if (ready_index >= 0 && ready_index < Counts.Games)
+        // A parent may turn the spoken instructions off; the written one stays.
+        if (ready_index >= 0 && ready_index < Counts.Games && App.share.settings.Voice)
         {
             App.share.PlaySound(as_tip[ready_index]);
         }

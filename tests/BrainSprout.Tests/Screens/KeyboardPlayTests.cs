@@ -64,7 +64,20 @@ public sealed class KeyboardPlayTests
         Assert.All(Order(game), path => Assert.StartsWith("ui_gate/", path, StringComparison.Ordinal));
         Assert.Contains("ui_gate/btn_cancel", Order(game));
         Gate.Answer(h, right: true);
-        Assert.Equal("ui_parent/btn_back", Assert.Single(Order(game)));
+        Assert.Equal(["ui_parent/btn_settings", "ui_parent/btn_back"], Order(game));
+        h.PressAfterSettling("ui_parent/btn_settings");
+        Assert.Equal(
+            [
+                "ui_parent/ui_settings/btn_music_down", "ui_parent/ui_settings/btn_music_up",
+                "ui_parent/ui_settings/btn_effects_down", "ui_parent/ui_settings/btn_effects_up",
+                "ui_parent/ui_settings/btn_voice", "ui_parent/ui_settings/btn_limit", "ui_parent/ui_settings/btn_switch",
+                "ui_parent/ui_settings/btn_reset", "ui_parent/ui_settings/btn_done",
+            ],
+            Order(game));
+        h.Press("ui_parent/ui_settings/btn_reset");
+        Assert.Equal(["ui_parent/ui_settings/ui_confirm/btn_yes", "ui_parent/ui_settings/ui_confirm/btn_no"], Order(game));
+        h.Press("ui_parent/ui_settings/ui_confirm/btn_no");
+        h.Press("ui_parent/ui_settings/btn_done");
         h.PressAfterSettling("ui_parent/btn_back");
 
         h.PressAfterSettling("ui_main/tab1");
