@@ -82,12 +82,12 @@ internal static class ParentScene
         var y = 400f;
         Row(panel, "music", UiText.MusicVolume, y);
         TextButton(panel, "btn_music_down", UiText.Minus, 110, 100, 70, y, () => settings.Music(-1));
-        settings.MusicText = ScreenKit.Text(panel, "MusicText", "10", 44, 180, y);
+        settings.MusicText = ScreenKit.Text(panel, "txt_music", "10", 44, 180, y);
         TextButton(panel, "btn_music_up", UiText.Plus, 110, 100, 290, y, () => settings.Music(+1));
         y -= 140;
         Row(panel, "effects", UiText.EffectsVolume, y);
         TextButton(panel, "btn_effects_down", UiText.Minus, 110, 100, 70, y, () => settings.Effects(-1));
-        settings.EffectsText = ScreenKit.Text(panel, "EffectsText", "10", 44, 180, y);
+        settings.EffectsText = ScreenKit.Text(panel, "txt_effects", "10", 44, 180, y);
         TextButton(panel, "btn_effects_up", UiText.Plus, 110, 100, 290, y, () => settings.Effects(+1));
         y -= 140;
         Row(panel, "voice", UiText.SpokenInstructions, y);

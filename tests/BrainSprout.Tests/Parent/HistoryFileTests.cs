@@ -33,6 +33,25 @@ public sealed class HistoryFileTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
+    [Fact]
+    public void The_seconds_played_are_kept_on_new_lines_lines_without_them_still_read_and_a_reset_empties_the_file()
+    {
+        var log = new RecordingLog();
+        var history = new FileHistory(FilePath, log);
+        history.Append(Entry(2, 7) with { Seconds = 83 });
+        File.AppendAllText(FilePath, Entry(3, 9).ToLine() + "\n");
+
+        var back = history.ReadAll();
+
+        Assert.Equal([83, 0], back.Select(e => e.Seconds));
+        Assert.Equal("2026-03-04 10:00:00,3,7,7,3,1,0,0,2,0,0,0,0,0,0,0,0,0,-5,0,0,83,end", File.ReadAllLines(FilePath)[0]);
+        history.Clear();
+        Assert.Empty(history.ReadAll());
+        history.Append(Entry(0, 1));
+        Assert.Single(history.ReadAll());
+        Assert.Empty(log.Lines);
+    }
+
     public static TheoryData<string> SpoiltLines => new()
     {
         // cut short at several places, as a write stopped by a crash would leave it
@@ -47,6 +66,7 @@ public sealed class HistoryFileTests : IDisposable
         "2026-03-04 10:00:00,1,x,12,3,1,0,0,2,0,0,0,0,0,0,0,0,0,-5,0,0,end",
         "2026-03-04 10:00:00,1,12,12,-3,1,0,0,2,0,0,0,0,0,0,0,0,0,-5,0,0,end",
         "2026-03-04 10:00:00,1,12,12,3,1,0,0,2,0,0,0,0,0,0,0,0,0,-5,0,0,end,end",
+        "2026-03-04 10:00:00,1,12,12,3,1,0,0,2,0,0,0,0,0,0,0,0,0,-5,0,0,-70,end",
         "\0\0\0\0",
         "{\"is_sound\": 1}",
     };
