@@ -195,6 +195,9 @@ public sealed class Button : Component
     /// <summary>Whether this button is its screen's way back (Escape and a gamepad's B press it).</summary>
     public bool Back { get; set; }
 
+    /// <summary>Whether the keys' focus starts on this button when its screen or panel comes up (a question's safe answer).</summary>
+    public bool FocusFirst { get; set; }
+
     public void Bind(Action action) => _action = action;
 
     public void Bind(Action<int> action, int argument) => _action = () => action(argument);

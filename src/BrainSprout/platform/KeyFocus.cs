@@ -32,9 +32,13 @@ public sealed class KeyFocus
 
     public const string RingName = "focus_ring";
 
+    /// <summary>How many covered buttons the focus keeps to come back to (a screen over a screen over a screen...).</summary>
+    private const int CoverDepth = 8;
+
     private readonly GameRuntime _runtime;
     private readonly List<SceneObject> _candidates = new(32);
-    private readonly Dictionary<SceneObject, SceneObject> _lastOnScreen = new(8);
+    // The focused buttons that something came over, the latest last.
+    private readonly List<SceneObject> _covered = new(CoverDepth);
     private static readonly ByPlace s_topDown = new(topDown: true);
     private static readonly ByPlace s_leftFirst = new(topDown: false);
     private SceneObject? _ring;
@@ -163,11 +167,24 @@ public sealed class KeyFocus
         {
             return;
         }
-        if (Lost(_current))
+        if (Lost(_current) || (_current is { IsShown: false } && CoveredComesBack()))
         {
             Reacquire();
         }
         PlaceRing();
+    }
+
+    /// <summary>Whether a button that something had come over can be pressed again (the question over it closed).</summary>
+    private bool CoveredComesBack()
+    {
+        for (var i = _covered.Count - 1; i >= 0; i--)
+        {
+            if (!_covered[i].IsDestroyed && _runtime.IsPressable(_covered[i]))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
@@ -367,43 +384,59 @@ public sealed class KeyFocus
 
     private void Reacquire()
     {
+        var old = _current;
         var oldScreen = _lastScreen;
         var oldPlace = _lastPlace;
+        // Still shown, so something came over it (another screen, a pause, a question): it is kept to come back to.
+        var covered = old is not null && !old.IsDestroyed && old.IsShown;
+        if (covered)
+        {
+            Remember(old!);
+        }
         Collect();
         if (_candidates.Count == 0)
         {
             SetCurrent(null);
             return;
         }
-        // Still on the same screen (a balloon flew off, a card was hidden): the nearest button.
-        SceneObject? nearest = null;
-        var nearestDistance = float.PositiveInfinity;
-        foreach (var c in _candidates)
+        if (!covered)
         {
-            if (ScreenOf(c) == oldScreen && Vector2.DistanceSquared(PlaceOf(c), oldPlace) is var d && d < nearestDistance)
+            // What covered a button went away (the menu after the ready screen, the page after its question): back to it.
+            for (var i = _covered.Count - 1; i >= 0; i--)
             {
-                nearest = c;
-                nearestDistance = d;
+                var was = _covered[i];
+                if (was.IsDestroyed)
+                {
+                    _covered.RemoveAt(i);
+                }
+                else if (_candidates.Contains(was))
+                {
+                    _covered.RemoveRange(i, _covered.Count - i);
+                    MoveTo(was);
+                    return;
+                }
             }
-        }
-        if (nearest is not null)
-        {
-            MoveTo(nearest);
-            return;
-        }
-        // Back on a screen that had the focus before (the menu after the gate): where it was.
-        foreach (var c in _candidates)
-        {
-            if (ScreenOf(c) is { } screen && _lastOnScreen.TryGetValue(screen, out var was) && was == c)
+            // Still on the same screen (a balloon flew off, a card was hidden): the nearest button.
+            SceneObject? nearest = null;
+            var nearestDistance = float.PositiveInfinity;
+            foreach (var c in _candidates)
             {
-                MoveTo(c);
+                if (ScreenOf(c) == oldScreen && Vector2.DistanceSquared(PlaceOf(c), oldPlace) is var d && d < nearestDistance)
+                {
+                    nearest = c;
+                    nearestDistance = d;
+                }
+            }
+            if (nearest is not null)
+            {
+                MoveTo(nearest);
                 return;
             }
         }
-        // A new screen: its first button in reading order that is not its way back, so that a first
+        // Something new: its first button in reading order that is not its way back, so that a first
         // Return does not leave it (a game's pause stands at the top). While it shows nothing else yet
         // (a game's countdown), the focus waits for it; Tab and the arrows reach the way back all the same.
-        if (FirstPlain() is { } plain && plain.Get<Button>() is { Back: false })
+        if (FirstPlain() is { } plain && plain.Get<Button>() is { Back: false } or { FocusFirst: true })
         {
             MoveTo(plain);
             return;
@@ -411,9 +444,27 @@ public sealed class KeyFocus
         SetCurrent(null);
     }
 
-    /// <summary>The first candidate in reading order that is not a way back, else the first; the list is not empty.</summary>
+    /// <summary>Keeps a covered button to come back to; the oldest is let go beyond a few levels of covers.</summary>
+    private void Remember(SceneObject o)
+    {
+        _covered.Remove(o);
+        if (_covered.Count == CoverDepth)
+        {
+            _covered.RemoveAt(0);
+        }
+        _covered.Add(o);
+    }
+
+    /// <summary>The candidate that asks to be focused first, else the first in reading order that is not a way back, else the first; the list is not empty.</summary>
     private SceneObject FirstPlain()
     {
+        foreach (var c in _candidates)
+        {
+            if (c.Get<Button>() is { FocusFirst: true })
+            {
+                return c;
+            }
+        }
         foreach (var c in _candidates)
         {
             if (c.Get<Button>() is { Back: false })
@@ -429,10 +480,6 @@ public sealed class KeyFocus
         SetCurrent(target);
         _lastPlace = PlaceOf(target);
         _lastScreen = ScreenOf(target);
-        if (_lastScreen is not null)
-        {
-            _lastOnScreen[_lastScreen] = target;
-        }
         PlaceRing();
     }
 

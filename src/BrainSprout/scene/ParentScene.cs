@@ -108,7 +108,10 @@ internal static class ParentScene
         confirm.Add(new SceneObject("img_card")).Add(new Shape(ShapeKind.RoundedRectangle, 620, 420, ScreenKit.Paper) { Roundness = 0.15f });
         ScreenKit.Text(confirm, "txt_question", UiText.ResetQuestion, 44, 0, 90);
         TextButton(confirm, "btn_yes", UiText.ResetYes, 240, 110, -150, -80, settings.ResetYes, s_danger);
-        TextButton(confirm, "btn_no", UiText.ResetNo, 240, 110, 150, -80, settings.ResetNo).Owner.Get<Button>()!.Back = true;
+        var no = TextButton(confirm, "btn_no", UiText.ResetNo, 240, 110, 150, -80, settings.ResetNo).Owner.Get<Button>()!;
+        // Escape answers no, and the keys start on it: forgetting everything takes a step on purpose.
+        no.Back = true;
+        no.FocusFirst = true;
         settings.Confirm = confirm;
         confirm.Hide();
         panel.Hide();

@@ -181,6 +181,10 @@ public sealed class ParentSettingsTests
 
         h.Press($"{Panel}/btn_reset");
         Assert.True(h.IsShown($"{Panel}/ui_confirm"));
+        // The keys start on the safe answer (a first Return only shows where the focus is).
+        game.Runtime.KeyPressed(Key.Return);
+        h.Frame();
+        Assert.Equal($"{Panel}/ui_confirm/btn_no", game.Runtime.Focus.Current?.Path);
         h.PressAfterSettling($"{Panel}/ui_confirm/btn_no");
         Assert.Equal(40, game.Stored[PreferenceKeys.GameBest(2)]);
         Assert.Single(history.ReadAll());

@@ -132,6 +132,28 @@ public sealed class KeyFocusTests
     }
 
     [Fact]
+    public void A_question_over_its_own_screen_takes_the_focus_from_its_first_answer_and_gives_it_back_when_it_closes()
+    {
+        var question = new SceneObject("question");
+        AddButton(_screen, "other", 300, 500);
+        AddButton(_screen, "ask", 0, 0, () => question.Show());
+        _screen.Add(question);
+        question.Child("dim").Add(new Shape(ShapeKind.Rectangle, GameRuntime.CanvasWidth, GameRuntime.CanvasHeight, Rgba.Black));
+        AddButton(question, "yes", -150, -300);
+        AddButton(question, "no", 150, -300, () => question.Hide()).Get<Button>()!.Back = true;
+        question.Hide();
+        _harness.Frame();
+        _runtime.Focus.FocusOn(_screen.Find("ask")!);
+
+        Send(K.Return);
+        // Not the answer nearest to the covered button, nor the way back: the first answer.
+        Assert.Equal("yes", Focused);
+        Send(K.Escape);
+        Assert.False(question.IsShown);
+        Assert.Equal("ask", Focused);
+    }
+
+    [Fact]
     public void A_shown_behaviour_may_take_a_key_before_the_focus_sees_it()
     {
         var typed = new DigitTaker();
