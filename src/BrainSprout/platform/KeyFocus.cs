@@ -39,8 +39,6 @@ public sealed class KeyFocus
     private readonly List<SceneObject> _candidates = new(32);
     // The focused buttons that something came over, the latest last.
     private readonly List<SceneObject> _covered = new(CoverDepth);
-    private static readonly ByPlace s_topDown = new(topDown: true);
-    private static readonly ByPlace s_leftFirst = new(topDown: false);
     private SceneObject? _ring;
     private Shape? _outer;
     private Shape? _inner;
@@ -508,7 +506,7 @@ public sealed class KeyFocus
         _candidates.Clear();
         Collect(_runtime.Root);
         // From the top down, then each row (centres within the tolerance of the row's first) from the left.
-        _candidates.Sort(s_topDown);
+        SortRange(0, _candidates.Count, topDown: true);
         for (var start = 0; start < _candidates.Count;)
         {
             var top = PlaceOf(_candidates[start]).Y;
@@ -517,8 +515,29 @@ public sealed class KeyFocus
             {
                 end++;
             }
-            _candidates.Sort(start, end - start, s_leftFirst);
+            SortRange(start, end - start, topDown: false);
             start = end;
+        }
+    }
+
+    /// <summary>
+    /// Sorts part of the list from the top down (up is larger y) or from the left, in place. An insertion
+    /// sort: a screen has a few dozen buttons at most, and List.Sort would make a delegate at each call,
+    /// while the focus waits for a screen's first button on every frame.
+    /// </summary>
+    private void SortRange(int start, int count, bool topDown)
+    {
+        for (var i = start + 1; i < start + count; i++)
+        {
+            var item = _candidates[i];
+            var key = PlaceOf(item);
+            var j = i - 1;
+            while (j >= start && (topDown ? PlaceOf(_candidates[j]).Y < key.Y : PlaceOf(_candidates[j]).X > key.X))
+            {
+                _candidates[j + 1] = _candidates[j];
+                j--;
+            }
+            _candidates[j + 1] = item;
         }
     }
 
@@ -594,15 +613,4 @@ public sealed class KeyFocus
     /// <summary>Whether place <paramref name="a"/> comes before <paramref name="b"/> in reading order (by rows, as the list is sorted).</summary>
     private static int CompareReading(Vector2 a, Vector2 b) =>
         MathF.Abs(a.Y - b.Y) > RowTolerance ? b.Y.CompareTo(a.Y) : a.X.CompareTo(b.X);
-
-    /// <summary>A comparer object, so that sorting allocates nothing: from the top down (up is larger y), or from the left.</summary>
-    private sealed class ByPlace(bool topDown) : IComparer<SceneObject>
-    {
-        public int Compare(SceneObject? a, SceneObject? b)
-        {
-            var pa = PlaceOf(a!);
-            var pb = PlaceOf(b!);
-            return topDown ? pb.Y.CompareTo(pa.Y) : pa.X.CompareTo(pb.X);
-        }
-    }
 }
