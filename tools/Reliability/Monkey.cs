@@ -271,7 +271,8 @@ internal sealed class MonkeyRun
         _objectsAtStart = CountObjects(_runtime.Root, out _);
         foreach (var screen in _runtime.Root.Children)
         {
-            if (screen.Name != ScreenNames.AppObject)
+            // The rest screen needs a daily limit, which only a parent sets behind the gate: not a screen a child's presses reach.
+            if (screen.Name != ScreenNames.AppObject && screen.Name != ScreenNames.Rest)
             {
                 Screens.Add(screen.Name);
             }

@@ -19,6 +19,9 @@ public static class ScreenNames
     public const string Ad = "ui_ad";
     public const string Parent = "ui_parent";
 
+    /// <summary>The calm screen once the day's play time, as a parent set it, is used up.</summary>
+    public const string Rest = "ui_rest";
+
     /// <summary>The best-scores page's button to the parent's page (through the gate).</summary>
     public const string ParentButton = "btn_parent";
 

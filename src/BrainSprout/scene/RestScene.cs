@@ -6,11 +6,9 @@ namespace BrainSprout.Scene;
 /// <summary>The calm screen of the daily limit: the pause card's resting picture, two lines, and the grown-up's badge to the gate.</summary>
 internal static class RestScene
 {
-    public const string Name = "ui_rest";
-
     public static SceneObject Build(SceneObject root, App app)
     {
-        var screen = ScreenKit.Screen(root, Name, Art.BgReady);
+        var screen = ScreenKit.Screen(root, ScreenNames.Rest, Art.BgReady);
         // A press anywhere looks at the day again: on a new day the screen goes away.
         screen.FindRequired("bg").Add(new Button(app.btnRest));
         ScreenKit.Picture(screen, "img_rest", Art.UiPause, 560, 388, 0, 220, blocks: false);

@@ -165,7 +165,7 @@ public sealed class ParentSettingsTests
         Assert.Equal(0, game.App.settings.PlayedToday(clock.Now));
     }
 
-    private const string RestSceneName = "ui_rest";
+    private const string RestSceneName = ScreenNames.Rest;
 
     [Fact]
     public void The_reset_asks_once_more_then_forgets_every_best_unlock_and_the_history_but_keeps_the_settings()
