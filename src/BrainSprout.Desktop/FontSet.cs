@@ -1,5 +1,6 @@
 using System.Text;
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using Raylib_cs;
 
@@ -81,7 +82,7 @@ internal sealed unsafe class FontSet : IDisposable
         {
             set.Add(c);
         }
-        foreach (var text in UiText.All())
+        foreach (var text in GameList.AllTexts())
         {
             foreach (var rune in text.EnumerateRunes())
             {

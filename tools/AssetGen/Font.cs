@@ -5,7 +5,8 @@ namespace AssetGen;
 
 /// <summary>
 /// Cuts the UI font from Noto Sans CJK SC Bold: printable ASCII plus every character found in a string
-/// literal of UiText.cs, so a text added there is covered after a rerun.
+/// literal of UiText.cs (the shared screens' texts) or of a file in the games' folders (each game's name
+/// and instruction are in its entry there), so a text added in either place is covered after a rerun.
 /// </summary>
 internal static class Font
 {
@@ -13,8 +14,11 @@ internal static class Font
 
     public static void Generate(Output o)
     {
-        var uiText = Path.Combine(o.Root, "src", "BrainSprout", "content", "UiText.cs");
-        var chars = LiteralCharacters(File.ReadAllText(uiText))
+        var library = Path.Combine(o.Root, "src", "BrainSprout");
+        var sources = Directory.EnumerateFiles(Path.Combine(library, "games"), "*.cs", SearchOption.AllDirectories)
+            .Order(StringComparer.Ordinal)
+            .Prepend(Path.Combine(library, "content", "UiText.cs"));
+        var chars = sources.SelectMany(f => LiteralCharacters(File.ReadAllText(f)))
             .Where(r => r.Value > 0x7E)
             .Distinct()
             .OrderBy(r => r.Value)

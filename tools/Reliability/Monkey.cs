@@ -73,7 +73,7 @@ internal sealed class MonkeyFigures
     public long TooSoon;
     public long DoubleTaps;
     public int GamesFinished;
-    public int[] FinishedByGame = new int[Counts.Games];
+    public int[] FinishedByGame = new int[GameList.Count];
     public int TestsStarted;
     public int TestsFinished;
     public int Unlocks;
@@ -96,7 +96,7 @@ internal sealed class MonkeyFigures
         TooSoon += f.TooSoon;
         DoubleTaps += f.DoubleTaps;
         GamesFinished += f.GamesFinished;
-        for (var i = 0; i < Counts.Games; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
             FinishedByGame[i] += f.FinishedByGame[i];
         }
@@ -138,7 +138,7 @@ internal sealed class MonkeyRun
         ScreenNames.Path(ScreenNames.Menu, ScreenNames.MenuPage(2), ScreenNames.ParentButton);
 
     private static readonly string[] s_pauseOverlays =
-        [.. Enumerable.Range(0, Counts.Games).Select(i => ScreenNames.Path(ScreenNames.GameScreen(i), GameScreenNames.PauseOverlay))];
+        [.. Enumerable.Range(0, GameList.Count).Select(i => ScreenNames.Path(ScreenNames.GameScreen(i), GameScreenNames.PauseOverlay))];
 
     private readonly int _seed;
     private readonly bool _allOpen;
@@ -149,8 +149,8 @@ internal sealed class MonkeyRun
     private readonly MemoryHistory _history = new();
     private readonly Queue<string> _recent = new();
     private readonly List<SceneObject> _pressables = [];
-    private readonly int[] _open = new int[Counts.Games];
-    private readonly int[] _best = new int[Counts.Games];
+    private readonly int[] _open = new int[GameList.Count];
+    private readonly int[] _best = new int[GameList.Count];
     private readonly HashSet<string> _brokenKinds = new(StringComparer.Ordinal);
     private GameRuntime _runtime = null!;
     private double _nextRestart;
@@ -184,7 +184,7 @@ internal sealed class MonkeyRun
         _random = new Random((seed * 2) + (allOpen ? 1 : 0));
         if (allOpen)
         {
-            for (var i = 0; i < Counts.Games; i++)
+            for (var i = 0; i < GameList.Count; i++)
             {
                 _store.SetInt(PreferenceKeys.GameOpen(i), 1);
             }
@@ -587,7 +587,7 @@ internal sealed class MonkeyRun
     /// <summary>A round's countdown starts clean: no points, no hold, no result overlay, no hammer, no burst of the round before.</summary>
     private void CheckFreshRound(int bursts)
     {
-        for (var i = 0; i < Counts.Games; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
             var screen = _runtime.Root.FindRequired(ScreenNames.GameScreen(i));
             if (!screen.IsShown || screen.Require<MiniGame>() is not { game_state: MiniGame.StateCountdown } game)
@@ -680,7 +680,7 @@ internal sealed class MonkeyRun
     /// <summary>Progress never goes back, and the store holds what the game holds.</summary>
     private void CheckProgress(string when)
     {
-        for (var i = 0; i < Counts.Games; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
             if (App.game_open[i] < _open[i])
             {

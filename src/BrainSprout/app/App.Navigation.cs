@@ -1,4 +1,5 @@
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Screens;
 
 namespace BrainSprout;
@@ -14,7 +15,7 @@ public sealed partial class App
         }
         Array.Clear(test_num);
         test_id_list.Clear();
-        for (var i = 0; i < Counts.Games; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
             test_id_list.Add(i);
         }
@@ -34,13 +35,13 @@ public sealed partial class App
     {
         if (in_test_state == 1)
         {
-            game_test_index = Counts.Games;
+            game_test_index = GameList.Count;
         }
     }
 
     public void makeGame(int index)
     {
-        if (index < 0 || index >= Counts.Games)
+        if (index < 0 || index >= GameList.Count)
         {
             return;
         }

@@ -1,5 +1,6 @@
 using BrainSprout.Ads;
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
 
@@ -60,7 +61,7 @@ public sealed partial class App
         var prefs = Runtime.Preferences;
         // A stored value the game never writes (a flag of 2, a best below -1) reads as absent.
         is_sound = prefs.GetInt(PreferenceKeys.IsSound, 1, 0, 1);
-        for (var i = 0; i < Counts.Games; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
             game_open[i] = prefs.GetInt(PreferenceKeys.GameOpen(i), 0, 0, 1);
             game_best_num[i] = prefs.GetInt(PreferenceKeys.GameBest(i), -1, -1, int.MaxValue);

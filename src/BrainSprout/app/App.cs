@@ -1,4 +1,5 @@
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 
 namespace BrainSprout;
@@ -24,16 +25,16 @@ public sealed partial class App : Behaviour
     public static int total_all_num;
 
     /// <summary>Best total ever reached in each mini-game; -1 means never played.</summary>
-    public static readonly int[] game_best_num = new int[Counts.Games];
+    public static readonly int[] game_best_num = new int[GameList.Count];
 
     /// <summary>1 = mini-game unlocked, 0 = locked.</summary>
-    public static readonly int[] game_open = new int[Counts.Games];
+    public static readonly int[] game_open = new int[GameList.Count];
 
     /// <summary>1 = test mode unlocked, 0 = locked.</summary>
     public static int game_test_open;
 
     /// <summary>Total of each mini-game in the current test, by mini-game index (not by play order).</summary>
-    public static readonly int[] test_num = new int[Counts.Games];
+    public static readonly int[] test_num = new int[GameList.Count];
 
     /// <summary>1 = sound on, 0 = off.</summary>
     public static int is_sound;
@@ -78,7 +79,7 @@ public sealed partial class App : Behaviour
 
     /// <summary>The parent's page of progress over time, opened only through the parent gate.</summary>
     public SceneObject ui_parent = null!;
-    public SceneObject[] ui_game = new SceneObject[Counts.Games];
+    public SceneObject[] ui_game = new SceneObject[GameList.Count];
     public AudioSource as_bg = null!;
     public AudioSource as_ready = null!;
     public AudioSource as_hit = null!;

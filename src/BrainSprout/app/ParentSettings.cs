@@ -1,4 +1,5 @@
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 
 namespace BrainSprout;
@@ -90,7 +91,7 @@ public sealed class ParentSettings
     /// </summary>
     public void ResetProgress(IHistory history)
     {
-        for (var i = 0; i < Counts.Games; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
             _prefs.SetInt(PreferenceKeys.GameBest(i), -1);
             _prefs.SetInt(PreferenceKeys.GameOpen(i), 0);

@@ -1,4 +1,3 @@
-using BrainSprout.Automation.Players;
 using BrainSprout.Content;
 using BrainSprout.Games;
 using BrainSprout.Platform;
@@ -8,13 +7,13 @@ namespace BrainSprout.Automation;
 
 /// <summary>
 /// Drives the whole game from the main menu through the same presses a child makes: for each
-/// mini-game (one without a player of its own is watched until its clock runs out), the games tab,
+/// mini-game (one whose player was taken away is skipped), the games tab,
 /// the game's card (a locked one is first unlocked as a parent does: gate, whole video, reward
 /// overlay), the ready screen's start button, the game itself (mostly right, sometimes wrong, with
 /// short pauses), the result screen's continue button; then it asks the program to quit. Call <see cref="Update"/> once per frame before the
 /// frame runs. A press that lands anywhere but on the object meant is logged and ends the run.
 /// Told to play a test (<see cref="PlaysTest"/>), it presses the menu's open test button instead and
-/// plays the five games in the test's order, each from its ready screen to its result, and quits when
+/// plays every game in the test's order, each from its ready screen to its result, and quits when
 /// the test's summary is up.
 /// </summary>
 public sealed class AutoplayBot : IAutoplay
@@ -47,7 +46,7 @@ public sealed class AutoplayBot : IAutoplay
 
     private readonly GameRuntime _runtime;
     private readonly IRandomSource _random;
-    private readonly IMiniGamePlayer?[] _players = new IMiniGamePlayer?[Counts.Games];
+    private readonly IMiniGamePlayer?[] _players = new IMiniGamePlayer?[GameList.Count];
     private readonly UnlockPlayer _unlock;
     private Step _step = Step.NextGame;
     private int _game = -1;
@@ -64,7 +63,7 @@ public sealed class AutoplayBot : IAutoplay
         _unlock = new UnlockPlayer(runtime);
         for (var i = 0; i < _players.Length; i++)
         {
-            _players[i] = GameList.All[i].CreatePlayer() ?? WaitingPlayer.Instance;
+            _players[i] = GameList.All[i].CreatePlayer();
         }
     }
 
@@ -362,7 +361,7 @@ public sealed class AutoplayBot : IAutoplay
 
     private static string[] PerGame(Func<int, string> name)
     {
-        var names = new string[Counts.Games];
+        var names = new string[GameList.Count];
         for (var i = 0; i < names.Length; i++)
         {
             names[i] = name(i);

@@ -27,7 +27,7 @@ public sealed class LaunchOptions
 
     public bool Autoplay { get; set; }
 
-    /// <summary>--autoplay-test: the built-in player plays a test (the five games in its order) instead of each game.</summary>
+    /// <summary>--autoplay-test: the built-in player plays a test (every game in its order) instead of each game.</summary>
     public bool AutoplayTest { get; set; }
 
     /// <summary>The window's size on a first run, without --size.</summary>

@@ -172,8 +172,8 @@ public static class Art
         UiLoading, UiError, UiReward, UiAd, UiDim, Icon, GateParent,
     ];
 
-    /// <summary>Every picture name this class can give, numbered families included.</summary>
-    public static IEnumerable<string> AllPictures()
+    /// <summary>Every picture name this class can give for a program of <paramref name="games"/> mini-games, numbered families included.</summary>
+    public static IEnumerable<string> AllPictures(int games)
     {
         foreach (var name in AllFixed())
         {
@@ -188,7 +188,7 @@ public static class Art
         {
             yield return PageBackground(page);
         }
-        for (var g = 1; g <= Counts.Games; g++)
+        for (var g = 1; g <= games; g++)
         {
             yield return MenuGame(g);
             yield return MenuBest(g);
@@ -236,13 +236,8 @@ public static class Art
         }
     }
 
-    private static readonly HashSet<string> s_pictures = new(AllPictures(), StringComparer.Ordinal);
-
-    /// <summary>Whether <paramref name="name"/> is one of the pictures the asset tool draws (see <see cref="AllPictures"/>).</summary>
-    public static bool IsPicture(string name) => s_pictures.Contains(name);
-
-    /// <summary>Every sound name.</summary>
-    public static IEnumerable<string> AllSounds() =>
+    /// <summary>Every sound name of a program of <paramref name="games"/> mini-games.</summary>
+    public static IEnumerable<string> AllSounds(int games) =>
         [SoundBg, SoundReady, SoundHit, SoundNoHit, SoundRight, SoundWrong, SoundEnd, SoundBird, SoundBall, SoundLock,
-            .. Enumerable.Range(0, Counts.Games).Select(SoundInstruction)];
+            .. Enumerable.Range(0, games).Select(SoundInstruction)];
 }

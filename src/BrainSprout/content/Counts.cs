@@ -1,15 +1,12 @@
 namespace BrainSprout.Content;
 
 /// <summary>
-/// How many there are of the things the screens, the games and the saved progress are built around.
-/// Each count is defined here once: the scene builds that many widgets, the controllers hold that many
-/// slots, and the level-table checks read the built widget arrays.
+/// How many there are of the things the screens and the games are built around (how many games there
+/// are is the length of the list of games). Each count is defined here once: the scene builds that many
+/// widgets, the controllers hold that many slots, and the level-table checks read the built widget arrays.
 /// </summary>
 public static class Counts
 {
-    /// <summary>Mini-games, indexed 0..4 (game numbers 1..5).</summary>
-    public const int Games = 5;
-
     /// <summary>Difficulty levels of every mini-game (rows of a level table), indexed 0..5.</summary>
     public const int Levels = 6;
 

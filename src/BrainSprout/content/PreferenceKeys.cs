@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace BrainSprout.Content;
 
-/// <summary>Names of the saved-progress keys. The per-game names are made once, so writing a best allocates nothing.</summary>
+/// <summary>Names of the saved-progress keys. Each per-game name is made once, so writing a best allocates nothing after the first.</summary>
 public static class PreferenceKeys
 {
     public const string IsSound = "is_sound";
@@ -22,26 +22,34 @@ public static class PreferenceKeys
     public const string PlayedSeconds = "played_seconds";
     public const string RestWaivedDay = "rest_waived_day";
 
-    private static readonly string[] s_gameOpen = PerGame("game_open");
-    private static readonly string[] s_gameBest = PerGame("game_best_num");
+    private static string[] s_gameOpen = [];
+    private static string[] s_gameBest = [];
 
-    /// <summary>"game_open0".."game_open4": 1 when mini-game <paramref name="index"/> is unlocked.</summary>
-    public static string GameOpen(int index) => s_gameOpen[index];
+    /// <summary>"game_open0", "game_open1", ...: 1 when mini-game <paramref name="index"/> is unlocked.</summary>
+    public static string GameOpen(int index) => PerGame(ref s_gameOpen, "game_open", index);
 
-    /// <summary>"game_best_num0".."game_best_num4": the best total of mini-game <paramref name="index"/>, -1 never played.</summary>
-    public static string GameBest(int index) => s_gameBest[index];
+    /// <summary>"game_best_num0", "game_best_num1", ...: the best total of mini-game <paramref name="index"/>, -1 never played.</summary>
+    public static string GameBest(int index) => PerGame(ref s_gameBest, "game_best_num", index);
 
-    /// <summary>Every key the game reads and writes.</summary>
-    public static IEnumerable<string> All() =>
-        [IsSound, GameTestOpen, OneSwitchStep, MusicVolume, EffectsVolume, SpokenInstructions, DailyLimit, PlayedDay, PlayedSeconds, RestWaivedDay, .. s_gameOpen, .. s_gameBest];
+    /// <summary>Every key the game reads and writes with <paramref name="games"/> mini-games.</summary>
+    public static IEnumerable<string> All(int games) =>
+        [IsSound, GameTestOpen, OneSwitchStep, MusicVolume, EffectsVolume, SpokenInstructions, DailyLimit, PlayedDay, PlayedSeconds, RestWaivedDay,
+            .. Enumerable.Range(0, games).Select(GameOpen), .. Enumerable.Range(0, games).Select(GameBest)];
 
-    private static string[] PerGame(string prefix)
+    /// <summary>The key of game <paramref name="index"/>, the names up to it made on first use (all on the main thread).</summary>
+    private static string PerGame(ref string[] keys, string prefix, int index)
     {
-        var keys = new string[Counts.Games];
-        for (var i = 0; i < keys.Length; i++)
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        if (index >= keys.Length)
         {
-            keys[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
+            var grown = new string[index + 1];
+            keys.CopyTo(grown, 0);
+            for (var i = keys.Length; i < grown.Length; i++)
+            {
+                grown[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
+            }
+            keys = grown;
         }
-        return keys;
+        return keys[index];
     }
 }

@@ -1,25 +1,12 @@
 namespace BrainSprout.Content;
 
 /// <summary>
-/// Every text that the game can show to the player. The font subset is cut from the characters
-/// used here (tools/AssetGen reads this file), so a text shown anywhere else would be drawn with
-/// missing glyphs: add new texts here, never as literals in the screens.
+/// Every text of the shared screens. The font subset is cut from the characters of the string literals
+/// here and in the games' folders (tools/AssetGen reads them), so a text written anywhere else would be
+/// drawn with missing glyphs: add a screen's texts here and a game's own texts to its entry.
 /// </summary>
 public static class UiText
 {
-    /// <summary>Instructions of the ready screen, by mini-game index.</summary>
-    public static readonly string[] Instructions =
-    [
-        "敲击与范本“图案”相同的鼹鼠！",
-        "洗牌后的鸟在哪里？",
-        "计算出图中“积木”的数量！",
-        "从数字最小的气球破坏到最大的！",
-        "找出所有与剪影相同的”图案”！",
-    ];
-
-    /// <summary>Short names of the five mini-games, by mini-game index.</summary>
-    public static readonly string[] GameNames = ["打地鼠", "找小鸟", "数积木", "气球排队", "找影子"];
-
     public const string TimeUp = "时间到";
     public const string TestLabelPlaceholder = "????";
     public const string NeverPlayed = "--";
@@ -108,17 +95,9 @@ public static class UiText
     public const string RestTitle = "今天玩够啦";
     public const string RestText = "休息一下，明天再来玩吧";
 
-    /// <summary>Every text above and every other text the screens show, for the font subset check.</summary>
+    /// <summary>Every text above and the numbers the screens show, for the font subset check (the games' own texts are in their entries).</summary>
     public static IEnumerable<string> All()
     {
-        foreach (var s in Instructions)
-        {
-            yield return s;
-        }
-        foreach (var s in GameNames)
-        {
-            yield return s;
-        }
         yield return TimeUp;
         yield return TestLabelPlaceholder;
         yield return NeverPlayed;

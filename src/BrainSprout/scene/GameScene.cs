@@ -1,12 +1,13 @@
 using BrainSprout.Ads;
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Scene;
 
 /// <summary>
 /// Builds the whole game under the runtime's root, in draw order from bottom to top: the controller
-/// with its sound sources, the main menu, the ready screen, the five game screens, the result screen,
+/// with its sound sources, the main menu, the ready screen, the game screens, the result screen,
 /// the test summary, the loading overlay, the parent gate, the reward overlay and the ad overlay.
 /// Without a network of its own the game uses the local one with its default settings.
 /// </summary>
@@ -49,9 +50,9 @@ public static class GameScene
 
         app.ui_main = MenuScene.Build(root, app);
         app.ui_ready = ReadyScene.Build(root);
-        for (var i = 0; i < GameList.All.Count; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
-            app.ui_game[i] = root.Add(GameList.All[i].BuildScreen(i));
+            app.ui_game[i] = root.Add(BuildGameScreen(i, GameList.All[i]));
         }
         app.ui_end = EndScene.Build(root);
         app.ui_test_end = TestEndScene.Build(root);
@@ -62,5 +63,15 @@ public static class GameScene
         app.ui_ts_video = RewardScene.Build(root, app);
         AdScene.Build(root, local);
         return app;
+    }
+
+    /// <summary>A game's screen (hidden): its controller, the parts every game screen shares, and its own play area.</summary>
+    private static SceneObject BuildGameScreen(int index, GameEntry entry)
+    {
+        var controller = entry.CreateController();
+        var screen = GameScreenParts.BuildScreen(index, controller, out var layer);
+        entry.BuildPlayArea(layer, controller);
+        screen.Hide();
+        return screen;
     }
 }

@@ -1,21 +1,38 @@
 using BrainSprout.Ads;
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
 
 namespace BrainSprout.Scene;
 
-/// <summary>The main menu: four full pages above a bottom tab bar.</summary>
+/// <summary>The main menu: full pages above a bottom tab bar, one tab a page.</summary>
 internal static class MenuScene
 {
     private const float TabY = -535f;
+
+    // The game cards, two a row from the top; an odd last card stands alone in the middle. Their rows
+    // are drawn closer, and the cards smaller with all they carry, only when more rows would not end above LowestCardY.
+    private const float CardWidth = 300f;
+    private const float CardHeight = 240f;
+    private const float CardX = 170f;
+    private const float FirstCardY = 380f;
+    private const float CardRowStep = 260f;
+    private const float LowestCardY = -140f;
+
+    // The best-score rows, one a game, likewise drawn closer only when more would not fit.
+    private const float BestWidth = 600f;
+    private const float BestHeight = 150f;
+    private const float FirstBestY = 400f;
+    private const float BestStep = 165f;
+    private const float LowestBestY = -260f;
 
     public static SceneObject Build(SceneObject root, App app)
     {
         var screen = ScreenKit.Screen(root, "ui_main", null);
         var menu = screen.Add(new UI_Main());
 
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < menu.main_layer.Length; i++)
         {
             var page = screen.Add(new SceneObject("page" + i));
             ScreenKit.Picture(page, "img_bg", Art.PageBackground(i), GameRuntime.CanvasWidth, GameRuntime.CanvasHeight, 0, 0, blocks: false);
@@ -32,14 +49,19 @@ internal static class MenuScene
         menu.btn_test_game1 = ScreenKit.PictureButton(test, "btn_test_game1", Art.MenuTestUnlocked, 440, 440, 0, 120, app.makeTest).Owner;
         menu.txt_test_num = ScreenKit.Text(test, "txt_test_num", UiText.TestLabelPlaceholder, 96, 0, -220);
 
-        // Page 1: the five games as big cards, two a row; each card's picture carries the game's name.
-        // The lowest card ends well above the tab bar, leaving the band where the next screens' buttons stand.
+        // Page 1: the games as big cards; each card's picture carries the game's name. The lowest card
+        // ends well above the tab bar, leaving the band where the next screens' buttons stand.
         var games = menu.main_layer[1];
-        for (var i = 0; i < 5; i++)
+        var count = menu.btn_game.Length;
+        var rowStep = Step(CardRowStep, FirstCardY - LowestCardY, (count + 1) / 2);
+        var cardScale = rowStep / CardRowStep;
+        for (var i = 0; i < count; i++)
         {
-            var x = i == 4 ? 0f : (i % 2 == 0 ? -170f : 170f);
-            var y = 380f - (i / 2 * 260f);
-            var button = ScreenKit.PictureButton(games, "btn_game" + i, Art.MenuGame(i + 1), 300, 240, x, y, menu.btnGame, i);
+            var alone = i == count - 1 && count % 2 == 1;
+            var x = alone ? 0f : (i % 2 == 0 ? -CardX : CardX);
+            var y = FirstCardY - (i / 2 * rowStep);
+            var button = ScreenKit.PictureButton(games, "btn_game" + i, Art.MenuGame(i + 1), CardWidth, CardHeight, x, y, menu.btnGame, i);
+            button.Owner.Scale = cardScale;
             var mark = ScreenKit.Picture(button.Owner, "img_lock", Art.MenuLock, 96, 96, 100, 70);
             // A grown-up's badge under the padlock: the way to open it is the parent's.
             ScreenKit.Picture(mark, "img_parent", Art.MenuParent, 64, 64, 0, -80);
@@ -49,9 +71,12 @@ internal static class MenuScene
 
         // Page 2: one best-score row per game, the number at the right of its card.
         var bests = menu.main_layer[2];
-        for (var i = 0; i < 5; i++)
+        var bestStep = Step(BestStep, FirstBestY - LowestBestY, menu.img_count.Length);
+        var bestScale = bestStep / BestStep;
+        for (var i = 0; i < menu.img_count.Length; i++)
         {
-            var row = ScreenKit.Picture(bests, "img_count" + i, Art.MenuBest(i + 1), 600, 150, 0, 400 - (i * 165));
+            var row = ScreenKit.Picture(bests, "img_count" + i, Art.MenuBest(i + 1), BestWidth, BestHeight, 0, FirstBestY - (i * bestStep));
+            row.Scale = bestScale;
             ScreenKit.Text(row, "txt_num", UiText.NeverPlayed, 72, 180, 0);
             menu.img_count[i] = row;
         }
@@ -66,10 +91,13 @@ internal static class MenuScene
         ScreenKit.Text(settings, "txt_sound", UiText.Sound, 56, 0, -60);
 
         ScreenKit.Picture(screen, "img_tabbar", Art.TabBar, 720, 160, 0, -560);
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < menu.btn_down.Length; i++)
         {
             menu.btn_down[i] = ScreenKit.PictureButton(screen, "tab" + i, Art.Tab(i, selected: false), 170, 130, -270 + (i * 180), TabY, menu.btnDown, i);
         }
         return screen;
     }
+
+    /// <summary>The step between <paramref name="rows"/> rows: <paramref name="step"/>, or less where that many would not fit in <paramref name="span"/>.</summary>
+    private static float Step(float step, float span, int rows) => rows > 1 ? MathF.Min(step, span / (rows - 1)) : step;
 }

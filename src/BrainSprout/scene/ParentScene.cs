@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
 
@@ -12,12 +13,6 @@ namespace BrainSprout.Scene;
 /// </summary>
 internal static class ParentScene
 {
-    /// <summary>The bar colour of each game, the colour of its card in the menu.</summary>
-    private static readonly Rgba[] s_colours =
-    [
-        Rgba.Hex("#5CB85C"), Rgba.Hex("#FFA726"), Rgba.Hex("#4D8DFF"), Rgba.Hex("#FF6FA5"), Rgba.Hex("#9575E0"),
-    ];
-
     private static readonly Rgba s_control = Rgba.Hex("#FFD37A");
     private static readonly Rgba s_danger = Rgba.Hex("#FF8A80");
 
@@ -26,6 +21,9 @@ internal static class ParentScene
 
     private const float RowHeight = 180f;
     private const float FirstRowY = 420f;
+
+    /// <summary>Where the last row may stand at the lowest: more games than fit draw their rows smaller, all alike.</summary>
+    private const float LowestRowY = -300f;
     private const float FirstDayX = -222f;
     private const float DayStep = 84f;
     private const float BaselineY = -62f;
@@ -36,11 +34,14 @@ internal static class ParentScene
         var page = screen.Add(new UI_Parent());
         ScreenKit.Picture(screen, "img_parent", Art.GateParent, 110, 110, -260, 565);
         ScreenKit.Text(screen, "txt_title", UiText.ParentTitle, 60, 0, 565);
-        for (var g = 0; g < Counts.Games; g++)
+        var games = GameList.Count;
+        var step = games > 1 ? MathF.Min(RowHeight, (FirstRowY - LowestRowY) / (games - 1)) : RowHeight;
+        var scale = step / RowHeight;
+        for (var g = 0; g < games; g++)
         {
-            var row = screen.Add(new SceneObject("row" + g) { LocalPosition = new Vector2(0, FirstRowY - (g * RowHeight)) });
+            var row = screen.Add(new SceneObject("row" + g) { LocalPosition = new Vector2(0, FirstRowY - (g * step)), Scale = scale });
             row.Add(new Shape(ShapeKind.RoundedRectangle, 670, RowHeight - 12, ScreenKit.Paper) { Roundness = 0.2f, BlocksInput = false });
-            ScreenKit.Text(row, "txt_name", UiText.GameNames[g], 34, -315, 62, align: TextAlign.Left);
+            ScreenKit.Text(row, "txt_name", GameList.All[g].Name, 34, -315, 62, align: TextAlign.Left);
             page.txt_answers[g] = ScreenKit.Text(row, "txt_answers", UiText.Answers(0, 0), 26, 20, 62);
             page.txt_best[g] = ScreenKit.Text(row, "txt_best", UiText.NoHistory, 30, 315, 62, align: TextAlign.Right);
             var baseline = row.Add(new SceneObject("baseline") { LocalPosition = new Vector2(40, BaselineY) });
@@ -51,13 +52,17 @@ internal static class ParentScene
             {
                 var column = row.Add(new SceneObject("day" + d) { LocalPosition = new Vector2(FirstDayX + (d * DayStep), BaselineY) });
                 var bar = column.Add(new SceneObject("img_bar"));
-                page.img_bar[g][d] = bar.Add(new Shape(ShapeKind.Rectangle, 46, 4, s_colours[g]) { BlocksInput = false });
+                page.img_bar[g][d] = bar.Add(new Shape(ShapeKind.Rectangle, 46, 4, GameList.All[g].Colour) { BlocksInput = false });
                 bar.Hide();
                 page.txt_value[g][d] = ScreenKit.Text(column, "txt_value", string.Empty, 24, 0, 18);
             }
         }
         // The days under the bars, once for the page, at the foot of the last row, and the time played on each.
-        var days = screen.Add(new SceneObject("days") { LocalPosition = new Vector2(0, FirstRowY - ((Counts.Games - 1) * RowHeight) + BaselineY - 34) });
+        var days = screen.Add(new SceneObject("days")
+        {
+            LocalPosition = new Vector2(0, FirstRowY - ((games - 1) * step) + ((BaselineY - 34) * scale)),
+            Scale = scale,
+        });
         for (var d = 0; d < UI_Parent.Days; d++)
         {
             page.txt_day[d] = ScreenKit.Text(days, "txt_day" + d, UiText.Day(1, 1), 22, FirstDayX + (d * DayStep), 0);

@@ -1,4 +1,5 @@
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Screens;
@@ -75,7 +76,7 @@ public sealed class UI_End : Behaviour
             return;
         }
         App.game_test_index++;
-        if (App.game_test_index > 4)
+        if (App.game_test_index >= GameList.Count)
         {
             App.share.ui_test_end.Show();
             App.share.ui_test_end.Require<UI_TestEnd>().init();

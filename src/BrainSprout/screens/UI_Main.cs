@@ -1,20 +1,21 @@
 using BrainSprout.Ads;
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Screens;
 
-/// <summary>The main menu: four pages behind four bottom tabs (test, games, best scores, sound).</summary>
+/// <summary>The main menu: its pages behind as many bottom tabs (test, games, best scores, sound).</summary>
 public sealed class UI_Main : Behaviour
 {
     public Label txt_test_num = null!;
-    public Button[] btn_down = new Button[4];
-    public Button[] btn_game = new Button[5];
-    public SceneObject[] img_count = new SceneObject[5];
+    public Button[] btn_down = new Button[Counts.MenuTabs];
+    public Button[] btn_game = new Button[GameList.Count];
+    public SceneObject[] img_count = new SceneObject[GameList.Count];
     public Button btn_sound = null!;
     public SceneObject btn_test_game0 = null!;
     public SceneObject btn_test_game1 = null!;
-    public SceneObject[] main_layer = new SceneObject[4];
+    public SceneObject[] main_layer = new SceneObject[Counts.MenuTabs];
     public int select_down_index;
 
     public void init()
@@ -26,7 +27,7 @@ public sealed class UI_Main : Behaviour
 
     public void dealUI()
     {
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < btn_down.Length; i++)
         {
             var tab = btn_down[i];
             var selected = i == select_down_index;
@@ -43,7 +44,7 @@ public sealed class UI_Main : Behaviour
                 dealUI_ex();
                 break;
             case 2:
-                for (var i = 0; i < 5; i++)
+                for (var i = 0; i < img_count.Length; i++)
                 {
                     var label = img_count[i].FindRequired("txt_num").Require<Label>();
                     if (App.game_best_num[i] == -1)
@@ -78,7 +79,7 @@ public sealed class UI_Main : Behaviour
 
     public void dealUI_ex()
     {
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < btn_game.Length; i++)
         {
             var mark = btn_game[i].Owner.FindRequired("img_lock");
             mark.Show();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Screens;
@@ -18,10 +19,10 @@ public sealed class UI_Parent : Behaviour
     public const float BarHeight = 80f;
 
     public Label[] txt_day = new Label[Days];
-    public Label[] txt_best = new Label[Counts.Games];
+    public Label[] txt_best = new Label[GameList.Count];
 
     /// <summary>Per game: right and wrong answers over the chart's seven days.</summary>
-    public Label[] txt_answers = new Label[Counts.Games];
+    public Label[] txt_answers = new Label[GameList.Count];
 
     /// <summary>Per day (oldest first): the minutes played, every game together.</summary>
     public Label[] txt_minutes = new Label[Days];
@@ -30,10 +31,10 @@ public sealed class UI_Parent : Behaviour
     public SceneObject ui_settings = null!;
 
     /// <summary>Per game, per day (oldest first): the bar, its bottom at its object's origin.</summary>
-    public Shape[][] img_bar = new Shape[Counts.Games][];
+    public Shape[][] img_bar = new Shape[GameList.Count][];
 
     /// <summary>Per game, per day: the total written above the bar.</summary>
-    public Label[][] txt_value = new Label[Counts.Games][];
+    public Label[][] txt_value = new Label[GameList.Count][];
 
     public void init()
     {
@@ -44,7 +45,7 @@ public sealed class UI_Parent : Behaviour
             var day = today.AddDays(d - (Days - 1));
             txt_day[d].Text = UiText.Day(day.Month, day.Day);
         }
-        for (var g = 0; g < Counts.Games; g++)
+        for (var g = 0; g < GameList.Count; g++)
         {
             var mine = entries.Where(e => e.Game == g).ToList();
             dealBest(g, mine);

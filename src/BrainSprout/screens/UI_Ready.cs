@@ -1,4 +1,5 @@
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Screens;
@@ -16,14 +17,14 @@ public sealed class UI_Ready : Behaviour
     public Label txt_tip = null!;
 
     /// <summary>The spoken instruction of each mini-game, by mini-game index.</summary>
-    public AudioSource[] as_tip = new AudioSource[Counts.Games];
+    public AudioSource[] as_tip = new AudioSource[GameList.Count];
 
     public void init(int index)
     {
         ready_index = index;
-        if (index >= 0 && index < Counts.Games)
+        if (index >= 0 && index < GameList.Count)
         {
-            txt_tip.Text = UiText.Instructions[index];
+            txt_tip.Text = GameList.All[index].Instruction;
         }
         img_tip0.SetPicture(Art.GameTitle(index + 1));
         img_tip1.SetPicture(Art.GameTips(ready_index + 1));
@@ -45,7 +46,7 @@ public sealed class UI_Ready : Behaviour
     {
         stopVoice();
         // A parent may turn the spoken instructions off; the written one stays.
-        if (ready_index >= 0 && ready_index < Counts.Games && App.share.settings.Voice)
+        if (ready_index >= 0 && ready_index < GameList.Count && App.share.settings.Voice)
         {
             App.share.PlaySound(as_tip[ready_index]);
         }

@@ -1,4 +1,5 @@
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Screens;
@@ -6,7 +7,7 @@ namespace BrainSprout.Screens;
 /// <summary>The summary of a finished test: the score of each mini-game, by mini-game, and their sum.</summary>
 public sealed class UI_TestEnd : Behaviour
 {
-    public Label[] text_num = new Label[Counts.Games];
+    public Label[] text_num = new Label[GameList.Count];
     public Label text_total_num = null!;
 
     public void init()

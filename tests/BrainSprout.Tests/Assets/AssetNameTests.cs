@@ -1,4 +1,5 @@
 using BrainSprout.Content;
+using BrainSprout.Games;
 
 
 namespace BrainSprout.Tests.Assets;
@@ -43,7 +44,7 @@ public sealed class AssetNameTests
         {
             list.Add((Art.PageBackground(page), 720, 1280));
         }
-        for (var g = 1; g <= Counts.Games; g++)
+        for (var g = 1; g <= GameList.Count; g++)
         {
             list.Add((Art.MenuGame(g), 300, 240));
             list.Add((Art.MenuBest(g), 600, 150));
@@ -112,7 +113,7 @@ public sealed class AssetNameTests
     [Fact]
     public void Every_picture_name_of_Art_is_in_assets_and_every_asset_is_named_by_Art()
     {
-        var named = Art.AllPictures().ToHashSet();
+        var named = Art.AllPictures(GameList.Count).ToHashSet();
         var files = Directory.EnumerateFiles(Path.GetDirectoryName(Repo.Picture("x"))!, "*.png").Select(Path.GetFileNameWithoutExtension).ToHashSet();
 
         Assert.Empty(named.Except(files!));
@@ -144,7 +145,7 @@ public sealed class AssetNameTests
     [Fact]
     public void Every_sound_is_a_16_bit_mono_44100_wav()
     {
-        foreach (var name in Art.AllSounds())
+        foreach (var name in Art.AllSounds(GameList.Count))
         {
             var path = Repo.Sound(name);
             Assert.True(File.Exists(path), "missing sound " + name);

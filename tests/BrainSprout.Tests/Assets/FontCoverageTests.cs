@@ -1,5 +1,6 @@
 using System.Text;
 using BrainSprout.Content;
+using BrainSprout.Games;
 
 namespace BrainSprout.Tests.Assets;
 
@@ -10,7 +11,7 @@ public sealed class FontCoverageTests
     [Fact]
     public void Every_character_of_every_ui_text_is_in_the_font()
     {
-        var missing = UiText.All()
+        var missing = GameList.AllTexts()
             .SelectMany(s => s.EnumerateRunes())
             .Where(r => !Covered.Contains(r.Value))
             .Distinct()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using BrainSprout.Automation;
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Tests.Support;
 
@@ -18,7 +19,7 @@ internal static class OneGameFromMenu
         store.SetInt(PreferenceKeys.GameOpen(index), 1);
         var game = new TestGame(seed, store);
         var bot = new AutoplayBot(game.Runtime, new SeededRandom(seed));
-        for (var i = 0; i < Counts.Games; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
             if (i != index)
             {

@@ -13,10 +13,10 @@ public sealed class GameListTests
     {
         var app = new TestGame().App;
 
-        Assert.Equal(Counts.Games, GameList.All.Count);
+        Assert.Equal(GameList.Count, GameList.All.Count);
         var tables = app.ui_game.Select(s => s.Require<MiniGame>().Table).ToList();
-        Assert.Equal(Enumerable.Range(0, Counts.Games), tables.Select(t => t.Index));
-        Assert.Equal(Enumerable.Range(1, Counts.Games).Select(n => $"game{n}.csv"), tables.Select(t => t.LevelFile));
-        Assert.Equal(Enumerable.Range(0, Counts.Games).Select(ScreenNames.GameScreen), app.ui_game.Select(s => s.Name));
+        Assert.Equal(Enumerable.Range(0, GameList.Count), tables.Select(t => t.Index));
+        Assert.Equal(Enumerable.Range(1, GameList.Count).Select(n => $"game{n}.csv"), tables.Select(t => t.LevelFile));
+        Assert.Equal(Enumerable.Range(0, GameList.Count).Select(ScreenNames.GameScreen), app.ui_game.Select(s => s.Name));
     }
 }

@@ -34,7 +34,7 @@ internal sealed class PauseRun
         Index = game;
         Game = new TestGame(seed, prefs);
         Bot = new AutoplayBot(Game.Runtime, new SeededRandom(seed));
-        for (var i = 0; i < Counts.Games; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
             if (i != game)
             {

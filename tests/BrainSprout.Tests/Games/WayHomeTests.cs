@@ -91,7 +91,7 @@ public sealed class WayHomeTests
         h.Seconds(70);
 
         Assert.True(OnlyTheMenuIsUp(game));
-        Assert.Equal(Counts.Games, App.game_test_index);
+        Assert.Equal(GameList.Count, App.game_test_index);
         Assert.Equal(new int[5], App.test_num);
 
         // A new test starts from its first game.
@@ -126,7 +126,7 @@ public sealed class WayHomeTests
         Assert.True(OnlyTheMenuIsUp(game));
         Assert.Equal(0, App.game_data.ColumnCount);
         Assert.Equal(inTest ? 1 : 0, App.in_test_state);
-        Assert.Equal(inTest ? Counts.Games : 0, App.game_test_index);
+        Assert.Equal(inTest ? GameList.Count : 0, App.game_test_index);
         Assert.Equal(17, App.test_num[3]);
 
         // A game chosen afterwards is a single game, whatever came before.
@@ -149,7 +149,7 @@ public sealed class WayHomeTests
         // Top-left, clear of the screen's middle, where the title is, and of the top-right corner.
         Assert.True(backMax.X < 0 && backMin.Y > GameRuntime.CanvasHeight / 2 - 140, $"{backMin} {backMax}");
 
-        for (var i = 0; i < Counts.Games; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
             var screen = game.App.ui_game[i];
             var (pauseMin, pauseMax) = Box(screen.FindRequired("top_bar/btn_pause"));

@@ -1,4 +1,5 @@
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
 using BrainSprout.Tests.AdTests;
@@ -192,8 +193,8 @@ public sealed class ParentSettingsTests
         h.Press($"{Panel}/btn_reset");
         h.PressAfterSettling($"{Panel}/ui_confirm/btn_yes");
         Assert.False(h.IsShown($"{Panel}/ui_confirm"));
-        Assert.All(Enumerable.Range(0, Counts.Games), i => Assert.Equal(-1, game.Stored[PreferenceKeys.GameBest(i)]));
-        Assert.Equal([0, 0, 0, 0, 0], Enumerable.Range(0, Counts.Games).Select(i => game.Stored[PreferenceKeys.GameOpen(i)]));
+        Assert.All(Enumerable.Range(0, GameList.Count), i => Assert.Equal(-1, game.Stored[PreferenceKeys.GameBest(i)]));
+        Assert.All(Enumerable.Range(0, GameList.Count), i => Assert.Equal(0, game.Stored[PreferenceKeys.GameOpen(i)]));
         Assert.Equal(0, game.Stored[PreferenceKeys.GameTestOpen]);
         Assert.Empty(history.ReadAll());
         Assert.Equal(6, game.Stored[PreferenceKeys.MusicVolume]);

@@ -1,7 +1,7 @@
 using BrainSprout.Automation;
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
-using BrainSprout.Scene;
 using BrainSprout.Tests.AdTests;
 using BrainSprout.Tests.AppTests;
 using BrainSprout.Tests.Support;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Tests.Support;
@@ -20,7 +21,7 @@ public static class PlaceholderScene
         title.Add(new Label("BrainSprout", 72, Rgba.Hex("#1F4E79")));
 
         var name = screen.Add(new SceneObject("txt_name") { LocalPosition = new Vector2(0, 300) });
-        var nameLabel = name.Add(new Label(UiText.GameNames[0], 64, Rgba.Hex("#333333")));
+        var nameLabel = name.Add(new Label(GameList.All[0].Name, 64, Rgba.Hex("#333333")));
 
         var count = screen.Add(new SceneObject("txt_count") { LocalPosition = new Vector2(0, 200) });
         var countLabel = count.Add(new Label("0", 56, Rgba.Hex("#333333")));
@@ -40,12 +41,12 @@ public static class PlaceholderScene
         var presses = 0;
         var button = screen.Add(new SceneObject("btn_press") { LocalPosition = new Vector2(0, -380) });
         button.Add(new Shape(ShapeKind.RoundedRectangle, 360, 150, Rgba.Hex("#FF9F1C")) { Roundness = 0.5f });
-        button.Add(new SceneObject("txt")).Add(new Label(UiText.GameNames[1], 56, Rgba.White));
+        button.Add(new SceneObject("txt")).Add(new Label(GameList.All[1].Name, 56, Rgba.White));
         button.Add(new Button(() =>
         {
             presses++;
             countLabel.SetNumber(presses);
-            nameLabel.Text = UiText.GameNames[presses % UiText.GameNames.Length];
+            nameLabel.Text = GameList.All[presses % GameList.Count].Name;
             Bounce(runtime, sprout);
         }));
 

@@ -1,7 +1,6 @@
-using BrainSprout.Games;
 using BrainSprout.Platform;
 
-namespace BrainSprout.Automation.Players;
+namespace BrainSprout.Games;
 
 /// <summary>
 /// Pops the balloon with the smallest number, or on purpose skips it for a bigger one (which leaves the

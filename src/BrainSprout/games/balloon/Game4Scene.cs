@@ -1,9 +1,8 @@
 using System.Numerics;
 using BrainSprout.Content;
-using BrainSprout.Games;
 using BrainSprout.Platform;
 
-namespace BrainSprout.Scene;
+namespace BrainSprout.Games;
 
 /// <summary>
 /// The balloon order game's play area: the balloon widgets, placed by the game in the play area's own

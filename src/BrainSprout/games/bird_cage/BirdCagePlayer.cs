@@ -1,8 +1,7 @@
 using BrainSprout.Content;
-using BrainSprout.Games;
 using BrainSprout.Platform;
 
-namespace BrainSprout.Automation.Players;
+namespace BrainSprout.Games;
 
 /// <summary>
 /// Taps a covered cage once the cages are released: one that holds a bird (read from the game, as a

@@ -1,9 +1,8 @@
 using System.Numerics;
 using BrainSprout.Content;
-using BrainSprout.Games;
 using BrainSprout.Platform;
 
-namespace BrainSprout.Scene;
+namespace BrainSprout.Games;
 
 /// <summary>
 /// The bird cage game's play area: twelve cages, each with its highlight behind it and its cover on

@@ -1,7 +1,6 @@
-using BrainSprout.Games;
 using BrainSprout.Platform;
 
-namespace BrainSprout.Automation.Players;
+namespace BrainSprout.Games;
 
 /// <summary>Taps the answer button showing the right count of blocks, or on purpose another one.</summary>
 public sealed class BlockCountPlayer : IMiniGamePlayer

@@ -1,9 +1,8 @@
 using System.Numerics;
 using BrainSprout.Content;
-using BrainSprout.Games;
 using BrainSprout.Platform;
 
-namespace BrainSprout.Scene;
+namespace BrainSprout.Games;
 
 /// <summary>
 /// The block counting game's play area: the block picture large in a frame in the upper part of the

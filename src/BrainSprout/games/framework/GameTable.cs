@@ -63,7 +63,7 @@ public abstract class GameTable
     /// Whether a picture a table names can be drawn: the asset tool draws it (<see cref="Art"/>), and the
     /// program's picture folder holds it (a headless run without the art knows every name of Art).
     /// </summary>
-    protected static bool PictureExists(MiniGame game, string name) => Art.IsPicture(name) && game.HasPicture(name);
+    protected static bool PictureExists(MiniGame game, string name) => GameList.IsPicture(name) && game.HasPicture(name);
 
     /// <summary>The game's own checks of its columns; the shape and the points are already checked.</summary>
     protected abstract TableProblem? CheckLevels(TableChecker c, MiniGame game);

@@ -1,6 +1,6 @@
 using BrainSprout.Platform;
 
-namespace BrainSprout.Automation.Players;
+namespace BrainSprout.Games;
 
 /// <summary>
 /// Plays one mini-game's screen the way a child would: it looks at what is shown and names the object

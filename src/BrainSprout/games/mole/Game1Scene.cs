@@ -1,9 +1,8 @@
 using System.Numerics;
 using BrainSprout.Content;
-using BrainSprout.Games;
 using BrainSprout.Platform;
 
-namespace BrainSprout.Scene;
+namespace BrainSprout.Games;
 
 /// <summary>
 /// The mole game's play area: the target row over up to four holes and the hammer. Positions are

@@ -1,8 +1,7 @@
 using BrainSprout.Content;
-using BrainSprout.Games;
 using BrainSprout.Platform;
 
-namespace BrainSprout.Automation.Players;
+namespace BrainSprout.Games;
 
 /// <summary>Taps the mole that carries a remaining target picture, or on purpose another mole.</summary>
 public sealed class MolePlayer : IMiniGamePlayer

@@ -1,9 +1,8 @@
 using System.Numerics;
 using BrainSprout.Content;
-using BrainSprout.Games;
 using BrainSprout.Platform;
 
-namespace BrainSprout.Scene;
+namespace BrainSprout.Games;
 
 /// <summary>
 /// The silhouette game's play area: a light field in the upper part of the screen, closed by four

@@ -1,8 +1,7 @@
 using BrainSprout.Content;
-using BrainSprout.Games;
 using BrainSprout.Platform;
 
-namespace BrainSprout.Automation.Players;
+namespace BrainSprout.Games;
 
 /// <summary>Taps a button whose picture is a silhouette not yet found, or on purpose one that matches none.</summary>
 public sealed class SilhouettePlayer : IMiniGamePlayer

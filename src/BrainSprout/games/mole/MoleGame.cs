@@ -1,0 +1,14 @@
+using BrainSprout.Platform;
+
+namespace BrainSprout.Games;
+
+/// <summary>The mole game: tap the moles whose picture matches the target row.</summary>
+public static class MoleGame
+{
+    public static readonly GameEntry Entry = GameEntry.Of<UI_Game1>(
+        name: "打地鼠",
+        instruction: "敲击与范本“图案”相同的鼹鼠！",
+        colour: Rgba.Hex("#5CB85C"),
+        buildPlayArea: Game1Scene.Build,
+        createPlayer: () => new MolePlayer());
+}
