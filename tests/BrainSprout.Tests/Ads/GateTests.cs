@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
 using BrainSprout.Ads;
+using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Tests.Support;
 
@@ -129,10 +131,11 @@ public sealed partial class GateTests
 
     /// <summary>
     /// A small child taps one spot of a locked card (or the locked test) every 1.2 s: whatever the seed,
-    /// ten minutes of it never reach the video.
+    /// ten minutes of it never reach the video. Page 1 is the games page; on page -1 the spot is measured
+    /// from the centre of the last card, the lowest one, closest to the gate's answers.
     /// </summary>
     [Theory]
-    [InlineData(0f, -210f, 1)]
+    [InlineData(0f, -70f, -1)]
     [InlineData(170f, 380f, 1)]
     [InlineData(-170f, 120f, 1)]
     [InlineData(0f, 20f, 0)]
@@ -145,11 +148,15 @@ public sealed partial class GateTests
             var ads = (SilentAdNetwork)game.Ads;
             var h = game.Harness;
             game.App.OnAdLoaded(AdSettings.RewardedPlacement);
-            if (page == 1)
+            if (page != 0)
             {
                 h.PressAfterSettling("ui_main/tab1");
             }
             var spot = new System.Numerics.Vector2(x, y);
+            if (page < 0)
+            {
+                spot += h.Find("ui_main/page1/" + ScreenNames.GameCard(GameList.Count - 1)).WorldPosition;
+            }
             var gates = 0;
             var gateWasShown = false;
             for (var t = 0.0; t < 600; t += 1.2)

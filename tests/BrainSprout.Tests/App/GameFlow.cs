@@ -1,3 +1,4 @@
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
 using BrainSprout.Tests.Support;
@@ -11,12 +12,23 @@ internal static class GameFlow
     public static MemoryPreferences AllOpen()
     {
         var prefs = new MemoryPreferences();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
             prefs.SetInt("game_open" + i, 1);
         }
         prefs.SetInt("game_test_open", 1);
         return prefs;
+    }
+
+    /// <summary>One value a game, <paramref name="value"/> but where <paramref name="except"/> gives one of its own.</summary>
+    public static int[] PerGame(int value, params (int Game, int Value)[] except)
+    {
+        var values = Enumerable.Repeat(value, GameList.Count).ToArray();
+        foreach (var (g, v) in except)
+        {
+            values[g] = v;
+        }
+        return values;
     }
 
     /// <summary>Presses the ready screen's start button (after the moment a finger needs) and waits for the game screen it opens.</summary>

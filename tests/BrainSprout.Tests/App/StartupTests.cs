@@ -13,8 +13,8 @@ public sealed class StartupTests
         var game = new TestGame(preferences: prefs);
 
         Assert.Equal(1, App.is_sound);
-        Assert.Equal([1, 0, 0, 0, 0], App.game_open);
-        Assert.Equal([-1, -1, -1, -1, -1], App.game_best_num);
+        Assert.Equal(GameFlow.PerGame(0, (0, 1)), App.game_open);
+        Assert.Equal(GameFlow.PerGame(-1), App.game_best_num);
         Assert.Equal(0, App.game_test_open);
         Assert.Empty(prefs.Writes);
         Assert.True(game.Audio.IsLooping("as_bg"));
@@ -52,7 +52,7 @@ public sealed class StartupTests
 
         new TestGame(preferences: prefs);
 
-        Assert.Equal([1, 0, 0, 1, 0], App.game_open);
+        Assert.Equal(GameFlow.PerGame(0, (0, 1), (3, 1)), App.game_open);
         Assert.Equal(17, App.game_best_num[2]);
         Assert.Equal(1, App.game_test_open);
         Assert.Equal(0, prefs.Values["game_open0"]);
@@ -72,8 +72,8 @@ public sealed class StartupTests
         var h = new TestGame(preferences: prefs).Harness;
 
         Assert.Equal(1, App.is_sound);
-        Assert.Equal([1, 0, 0, 0, 0], App.game_open);
-        Assert.Equal([-1, -1, -1, -1, 40], App.game_best_num);
+        Assert.Equal(GameFlow.PerGame(0, (0, 1)), App.game_open);
+        Assert.Equal(GameFlow.PerGame(-1, (4, 40)), App.game_best_num);
         Assert.Equal(0, App.game_test_open);
         // The menu shows the test locked, as the test start treats it.
         Assert.True(h.IsShown("ui_main/page0/btn_test_game0"));

@@ -2,6 +2,7 @@ using System.Globalization;
 using BrainSprout.Ads;
 using BrainSprout.Automation;
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Tests.Support;
 
@@ -11,10 +12,11 @@ namespace BrainSprout.Tests.AppTests;
 public sealed class TestModeTests
 {
     [Theory]
-    [InlineData(5)]
-    [InlineData(-1)]
-    public void MakeGame_outside_0_to_4_changes_nothing(int index)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MakeGame_outside_the_list_of_games_changes_nothing(bool pastTheEnd)
     {
+        var index = pastTheEnd ? GameList.Count : -1;
         var game = new TestGame(preferences: GameFlow.AllOpen());
         var h = game.Harness;
 
@@ -52,7 +54,7 @@ public sealed class TestModeTests
         h.Press("ui_main/page0/btn_test_game1");
         Assert.Equal(1, App.in_test_state);
         var played = new List<int>();
-        for (var n = 0; n < 5; n++)
+        for (var n = 0; n < GameList.Count; n++)
         {
             Assert.True(h.IsShown("ui_ready"));
             var index = GameFlow.StartFromReady(game);
@@ -62,13 +64,14 @@ public sealed class TestModeTests
             h.PressAfterSettling("ui_end/btn_continue");
         }
 
-        Assert.Equal([0, 1, 2, 3, 4], played.Order());
-        Assert.Equal(5, App.game_test_index);
+        Assert.Equal(Enumerable.Range(0, GameList.Count), played.Order());
+        Assert.Equal(GameList.Count, App.game_test_index);
         Assert.True(h.IsShown("ui_test_end"));
         Assert.False(h.IsShown("ui_ready"));
         // Scores sit at their game's row, whatever the play order was.
-        Assert.Equal(["10", "20", "30", "40", "50"], Enumerable.Range(0, 5).Select(i => h.Text("ui_test_end/text_num" + i)));
-        Assert.Equal("150", h.Text("ui_test_end/text_total_num"));
+        var scores = Enumerable.Range(1, GameList.Count).Select(n => n * 10).ToList();
+        Assert.Equal(scores.Select(s => s.ToString(CultureInfo.InvariantCulture)), Enumerable.Range(0, GameList.Count).Select(i => h.Text("ui_test_end/text_num" + i)));
+        Assert.Equal(scores.Sum().ToString(CultureInfo.InvariantCulture), h.Text("ui_test_end/text_total_num"));
 
         h.PressAfterSettling("ui_test_end/btn_continue");
         Assert.False(h.IsShown("ui_test_end"));
@@ -98,13 +101,13 @@ public sealed class TestModeTests
 
         Assert.True(game.Runtime.QuitRequested, "the bot did not finish");
         Assert.False(bot.Failed, string.Join("\n", game.Log.Lines));
-        Assert.Equal(5, bot.GamesPlayed);
-        Assert.Equal([0, 1, 2, 3, 4], results.Keys.Order());
+        Assert.Equal(GameList.Count, bot.GamesPlayed);
+        Assert.Equal(Enumerable.Range(0, GameList.Count), results.Keys.Order());
         Assert.True(h.IsShown(ScreenNames.TestEnd));
         Assert.All(results.Values, total => Assert.True(total > 0));
         Assert.Equal(
-            Enumerable.Range(0, 5).Select(i => results[i].ToString(CultureInfo.InvariantCulture)),
-            Enumerable.Range(0, 5).Select(i => h.Text("ui_test_end/text_num" + i)));
+            Enumerable.Range(0, GameList.Count).Select(i => results[i].ToString(CultureInfo.InvariantCulture)),
+            Enumerable.Range(0, GameList.Count).Select(i => h.Text("ui_test_end/text_num" + i)));
         Assert.Equal(results.Values.Sum().ToString(CultureInfo.InvariantCulture), h.Text("ui_test_end/text_total_num"));
     }
 
@@ -124,7 +127,7 @@ public sealed class TestModeTests
 
         Assert.All(App.test_num, v => Assert.Equal(0, v));
         Assert.Equal(0, App.game_test_index);
-        Assert.Equal(5, App.test_id_list.Distinct().Count());
+        Assert.Equal(GameList.Count, App.test_id_list.Distinct().Count());
     }
 
     [Fact]
@@ -133,7 +136,7 @@ public sealed class TestModeTests
         var game = new TestGame(preferences: GameFlow.AllOpen());
         var h = game.Harness;
         h.Press("ui_main/page0/btn_test_game1");
-        for (var n = 0; n < 5; n++)
+        for (var n = 0; n < GameList.Count; n++)
         {
             var index = GameFlow.StartFromReady(game);
             GameFlow.EndRun(game, index, total: 5);
@@ -150,7 +153,7 @@ public sealed class TestModeTests
         h.PressAfterSettling("ui_end/btn_continue");
 
         Assert.Equal(3, single);
-        Assert.Equal([5, 5, 5, 5, 5], App.test_num);
+        Assert.Equal(Enumerable.Repeat(5, GameList.Count), App.test_num);
         Assert.False(h.IsShown("ui_ready"));
         Assert.False(h.IsShown("ui_test_end"));
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using BrainSprout.Games;
 
 namespace BrainSprout.Tests.Desktop;
 
@@ -10,10 +11,11 @@ public sealed class AutoplayTestFlagTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void An_open_test_is_played_through_all_five_games_and_a_locked_one_ends_the_run_with_exit_1()
+    public void An_open_test_is_played_through_every_game_and_a_locked_one_ends_the_run_with_exit_1()
     {
         var open = Path.Combine(_dir, "open.json");
-        File.WriteAllText(open, """{"game_open1": 1, "game_open2": 1, "game_open3": 1, "game_open4": 1, "game_test_open": 1}""");
+        var opened = Enumerable.Range(1, GameList.Count - 1).Select(i => $"\"game_open{i}\": 1, ");
+        File.WriteAllText(open, "{" + string.Concat(opened) + "\"game_test_open\": 1}");
         var locked = Path.Combine(_dir, "locked.json");
         File.WriteAllText(locked, "{}");
 
@@ -23,7 +25,7 @@ public sealed class AutoplayTestFlagTests : IDisposable
         Assert.True(code == 0, error);
         using var saved = JsonDocument.Parse(File.ReadAllText(open));
         // Every game of the test was played to its result: each has a best score now.
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
             Assert.True(saved.RootElement.GetProperty("game_best_num" + i).GetInt32() >= 0, $"game {i} has no best after the test");
         }

@@ -1,4 +1,5 @@
 using BrainSprout.Automation;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Tests.Support;
 
@@ -14,7 +15,7 @@ public sealed class AutoplayTests
     private static AutoplayBot Run(TestGame game, int seed, bool everyGame = false, int maxFrames = MaxFrames)
     {
         var bot = new AutoplayBot(game.Runtime, new SeededRandom(seed));
-        for (var i = 1; i < 5 && !everyGame; i++)
+        for (var i = 1; i < GameList.Count && !everyGame; i++)
         {
             bot.SetPlayer(i, null);
         }
@@ -59,16 +60,16 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void From_an_empty_store_the_bot_unlocks_every_game_through_the_gate_and_the_video_and_plays_all_five()
+    public void From_an_empty_store_the_bot_unlocks_every_game_through_the_gate_and_the_video_and_plays_them_all()
     {
         var game = new TestGame(7, adNetwork: new BrainSprout.Ads.LocalAdNetwork(BrainSprout.Ads.LocalAdSettings.Default));
         var bot = Run(game, 7, everyGame: true, maxFrames: 120_000);
 
         Assert.False(bot.Failed, string.Join("\n", game.Log.Lines));
-        Assert.Equal(5, bot.GamesPlayed);
-        Assert.Equal(4, bot.GamesUnlocked);
-        Assert.Equal([1, 1, 1, 1], Enumerable.Range(1, 4).Select(i => game.Stored["game_open" + i]));
-        Assert.Equal(5, Enumerable.Range(0, 5).Count(i => game.Stored.ContainsKey("game_best_num" + i)));
+        Assert.Equal(GameList.Count, bot.GamesPlayed);
+        Assert.Equal(GameList.Count - 1, bot.GamesUnlocked);
+        Assert.All(Enumerable.Range(1, GameList.Count - 1), i => Assert.Equal(1, game.Stored["game_open" + i]));
+        Assert.All(Enumerable.Range(0, GameList.Count), i => Assert.True(game.Stored.ContainsKey("game_best_num" + i)));
     }
 
     [Fact]

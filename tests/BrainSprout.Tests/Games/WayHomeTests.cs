@@ -92,7 +92,7 @@ public sealed class WayHomeTests
 
         Assert.True(OnlyTheMenuIsUp(game));
         Assert.Equal(GameList.Count, App.game_test_index);
-        Assert.Equal(new int[5], App.test_num);
+        Assert.Equal(new int[GameList.Count], App.test_num);
 
         // A new test starts from its first game.
         h.PressAfterSettling("ui_main/page0/btn_test_game1");

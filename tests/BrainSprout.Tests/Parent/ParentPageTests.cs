@@ -1,4 +1,5 @@
 using BrainSprout.Content;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
 using BrainSprout.Tests.AdTests;
@@ -112,7 +113,7 @@ public sealed class ParentPageTests
         Assert.Equal(UI_Parent.BarHeight / 2, page.img_bar[0][3].Size.Y);
         Assert.True(page.img_bar[0][6].Size.Y > 0);
         Assert.Equal(["", "", "", "", "", "8", ""], page.txt_value[3].Select(l => l.Text));
-        Assert.Equal([UiText.BestLevel(6), UiText.NoHistory, UiText.NoHistory, UiText.BestLevel(4), UiText.NoHistory], page.txt_best.Select(l => l.Text));
+        Assert.Equal([UiText.BestLevel(6), UiText.NoHistory, UiText.NoHistory, UiText.BestLevel(4), .. Enumerable.Repeat(UiText.NoHistory, GameList.Count - 4)], page.txt_best.Select(l => l.Text));
         Assert.All(page.img_bar[1], b => Assert.False(b.Owner.IsShown));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Platform.Headless;
 using BrainSprout.Tests.AppTests;
@@ -65,10 +66,10 @@ public sealed class DoubleTapTests
         Assert.True(h.IsShown("ui_load"));
     }
 
-    /// <summary>Plays the five games of a test; the fifth one's result screen is up.</summary>
+    /// <summary>Plays every game of a test; the last one's result screen is up.</summary>
     private static void ToTheLastResult(TestGame game)
     {
-        for (var n = 0; n < 4; n++)
+        for (var n = 0; n < GameList.Count - 1; n++)
         {
             PlayAndEnd(game);
             game.Harness.Press("ui_end/btn_continue");
@@ -77,7 +78,7 @@ public sealed class DoubleTapTests
     }
 
     [Fact]
-    public void Result_to_summary_after_the_fifth_game()
+    public void Result_to_summary_after_the_last_game()
     {
         var game = InTest(out var h);
         ToTheLastResult(game);

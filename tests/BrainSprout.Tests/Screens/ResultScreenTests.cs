@@ -1,4 +1,5 @@
 using BrainSprout.Ads;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Platform.Headless;
 using BrainSprout.Tests.AppTests;
@@ -65,7 +66,7 @@ public sealed class ResultScreenTests
 
         GameFlow.EndRun(game, 2, 33);
 
-        Assert.Equal([0, 0, stored, 0, 0], App.test_num);
+        Assert.Equal(GameFlow.PerGame(0, (2, stored)), App.test_num);
         Assert.Equal(33, App.game_best_num[2]);
     }
 
