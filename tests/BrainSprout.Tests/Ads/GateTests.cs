@@ -111,7 +111,7 @@ public sealed partial class GateTests
         AdFlowTests.Ask(game, 0);
         var answers = Enumerable.Range(0, GateTask.ChoiceCount).Select(i => h.Find($"ui_gate/img_panel/btn_choice{i}")).ToArray();
         string[] openers = ["ui_main/page0/btn_test_game0", "ui_main/page2/" + Content.ScreenNames.ParentButton,
-            .. Enumerable.Range(0, 5).Select(i => $"ui_main/page1/btn_game{i}")];
+            .. Enumerable.Range(0, GameList.Count).Select(i => $"ui_main/page1/btn_game{i}")];
         foreach (var path in openers)
         {
             var opener = h.Find(path);

@@ -1,3 +1,4 @@
+using BrainSprout.Content;
 using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Screens;
@@ -39,7 +40,7 @@ internal static class GameFlow
         Assert.True(h.IsShown("ui_load"));
         h.FramesUntil(() => !h.IsShown("ui_load") || h.IsShown("ui_load/btn_back"), 30);
         Assert.False(h.IsShown("ui_load"), string.Join("\n", game.Log.Lines));
-        var shown = Enumerable.Range(0, 5).Where(i => h.IsShown("ui_game" + (i + 1))).ToList();
+        var shown = Enumerable.Range(0, GameList.Count).Where(i => h.IsShown(ScreenNames.GameScreen(i))).ToList();
         return Assert.Single(shown);
     }
 

@@ -1,4 +1,5 @@
 using BrainSprout.Ads;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Tests.AdTests;
 using BrainSprout.Tests.AppTests;
@@ -35,7 +36,7 @@ public sealed class MenuTests
         var h = game.Harness;
         h.Press("ui_main/tab1");
 
-        Assert.Equal([false, true, true, true, true], Enumerable.Range(0, 5).Select(i => h.IsShown($"ui_main/page1/btn_game{i}/img_lock")));
+        Assert.Equal([false, .. Enumerable.Repeat(true, GameList.Count - 1)], Enumerable.Range(0, GameList.Count).Select(i => h.IsShown($"ui_main/page1/btn_game{i}/img_lock")));
         h.Press("ui_main/page1/btn_game3");
 
         Assert.False(h.IsShown("ui_ready"));
@@ -120,7 +121,7 @@ public sealed class MenuTests
         var h = game.Harness;
 
         h.Press("ui_main/tab2");
-        Assert.Equal(["--", "0", "--", "--", "7"], Enumerable.Range(0, 5).Select(i => h.Text($"ui_main/page2/img_count{i}/txt_num")));
+        Assert.Equal(["--", "0", "--", "--", "7", .. Enumerable.Repeat("--", GameList.Count - 5)], Enumerable.Range(0, GameList.Count).Select(i => h.Text($"ui_main/page2/img_count{i}/txt_num")));
 
         h.Press("ui_main/tab1");
         h.Press("ui_main/page1/btn_game0");
