@@ -226,7 +226,7 @@ public static class Launcher
     private static GameSession Build(LaunchOptions options, Script? script, ILog log, IWindowBackend? backend, TextWriter error,
         string programFolder, Action<GameRuntime> buildScene, Func<GameRuntime, IRandomSource, IAutoplay>? autoplay)
     {
-        var seed = options.Seed ?? SeededRandom.ChangingSeed();
+        var seed = options.Seed ?? SystemClock.SeedFromTime();
         var services = new PlatformServices
         {
             Preferences = options.PreferencesPath is { } prefs

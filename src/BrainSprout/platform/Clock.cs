@@ -2,7 +2,8 @@ namespace BrainSprout.Platform;
 
 /// <summary>
 /// The date and time of day, for records a person reads later (the parent's history). Game timing never
-/// asks it: that runs on fixed steps. Beside the seed source, this is the one place that reads the wall clock.
+/// asks it: that runs on fixed steps. This file is the one place of the library that reads the wall clock
+/// (the compiler refuses it anywhere else).
 /// </summary>
 public interface IClock
 {
@@ -16,6 +17,9 @@ public sealed class SystemClock : IClock
     public static readonly SystemClock Instance = new();
 
     public DateTime Now => DateTime.Now;
+
+    /// <summary>A seed read from the clock and the process, so it changes from run to run: for play without --seed.</summary>
+    public static int SeedFromTime() => (int)(Environment.TickCount64 ^ (Environment.ProcessId * 0x9E3779B9L));
 }
 
 /// <summary>A clock that stands still until it is moved: headless runs and tests repeat exactly.</summary>

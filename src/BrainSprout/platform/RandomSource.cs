@@ -27,9 +27,6 @@ public sealed class SeededRandom : IRandomSource
 
     public int Seed { get; }
 
-    /// <summary>A seed that changes from run to run, for play without --seed.</summary>
-    public static int ChangingSeed() => (int)(Environment.TickCount64 ^ (Environment.ProcessId * 0x9E3779B9L));
-
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _random.Next(min, maxExclusive);
 
     public float Range(float min, float max) => FromSteps(_random.Next(0, FloatSteps + 1), min, max);

@@ -1,197 +1,128 @@
-using System.Text;
-using System.Text.RegularExpressions;
-using BrainSprout.Tests.Assets;
+using Microsoft.CodeAnalysis;
 
 namespace BrainSprout.Tests.Architecture;
 
 /// <summary>
-/// The library's parts and what each may use, checked on the source files: a file uses a part when it
-/// names one of the types declared in that part's folder (by a using directive, a qualified name or a
-/// plain name; app/'s types live in the root namespace, so only names catch them) outside comments
-/// and strings.
+/// The library's parts and what each may use, checked on the compiler's binding of the code (see
+/// <see cref="LibraryCode"/>): a file uses a part when a name in it means a type, member or namespace
+/// of that part. The wall clock and unseeded chance are the build's own business (the banned-API
+/// analyzer with src/BrainSprout/BannedSymbols.txt); the tests here plant each kind of fault and
+/// see that the guard, or the analyzer, names it.
 /// </summary>
-public sealed partial class ArchitectureTests
+public sealed class ArchitectureTests
 {
-    /// <summary>What each part may not use. Parts are folders of src/BrainSprout (automation/players is a part of its own).</summary>
+    private static readonly string[] s_parts = ["content", "platform", "app", "screens", "games", "ads", "scene", "automation"];
+
+    /// <summary>What each part may not use. The platform knows no game; content uses nothing; the product never uses automation.</summary>
     private static readonly Dictionary<string, string[]> s_forbidden = new()
     {
-        ["content"] = ["platform", "app", "screens", "games", "ads", "scene", "automation", "automation/players"],
-        ["platform"] = ["app", "screens", "games", "ads", "scene", "automation", "automation/players"],
-        ["app"] = ["scene", "automation", "automation/players"],
-        ["screens"] = ["scene", "automation", "automation/players"],
-        ["games"] = ["scene", "automation", "automation/players"],
-        ["automation/players"] = ["scene", "automation"],
+        ["content"] = [.. s_parts.Where(p => p != "content")],
+        ["platform"] = ["app", "screens", "games", "ads", "scene", "automation"],
+        ["app"] = ["scene", "automation"],
+        ["screens"] = ["scene", "automation"],
+        ["games"] = ["scene", "automation"],
+        ["ads"] = ["scene", "automation"],
+        ["scene"] = ["automation"],
     };
-
-    /// <summary>Reads of the wall clock and random sources without a seed; only the platform's seed source and its clock may hold them.</summary>
-    private static readonly string[] s_clockAndChance =
-    [
-        "DateTime.Now", "DateTime.UtcNow", "DateTime.Today", "DateTimeOffset.Now", "DateTimeOffset.UtcNow", "Stopwatch",
-        "Environment.TickCount", "TimeProvider.System", "new Random()", "Random.Shared", "Guid.NewGuid", "RandomNumberGenerator",
-    ];
-
-    /// <summary>The seed source, and the clock that dates the history (the platform's two doors to the outside world).</summary>
-    private static readonly string[] s_outsideWorld = ["platform/RandomSource.cs", "platform/Clock.cs"];
-
-    private static readonly string s_library = Repo.Path("src", "BrainSprout");
 
     [Fact]
     public void No_part_uses_a_part_it_must_not()
     {
-        var files = LibraryFiles();
-        var typesByPart = files.GroupBy(f => f.Part).ToDictionary(g => g.Key, g => g.SelectMany(f => DeclaredTypes(f.Code)).ToHashSet());
+        var library = LibraryCode.Library;
 
-        var faults = files.SelectMany(f => Uses(f, typesByPart)).ToList();
+        var faults = library.Trees.SelectMany(t => Faults(library.Compilation, t)).ToList();
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
-    public void Only_the_seed_source_and_the_clock_read_the_clock_or_draw_without_a_seed()
+    public void The_guard_binds_the_whole_library()
     {
-        var faults = LibraryFiles()
-            .Where(f => !s_outsideWorld.Contains(f.Relative))
-            .SelectMany(f => s_clockAndChance.Where(p => ContainsCode(f.Code, p)).Select(p => $"{f.Relative}: {p}"))
+        // A name the compiler cannot bind would be a use the guard cannot see. The generated halves of
+        // the library (native calls, JSON contexts) are not made here, so only unknown names count.
+        var unbound = LibraryCode.Library.Compilation.GetDiagnostics()
+            .Where(d => d.Id is "CS0246" or "CS0103" or "CS0234")
+            .Select(d => d.ToString())
             .ToList();
 
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.True(unbound.Count == 0, string.Join("\n", unbound));
     }
 
-    public static TheoryData<string, string, bool> Snippets => new()
+    public static TheoryData<string, string, string?> Planted => new()
     {
-        // part of the file, its code, whether the guard must object
-        { "platform", "namespace BrainSprout.Platform; class A { void F() => App.share.Start(); }", true },
-        { "platform", "namespace BrainSprout.Platform; class A { BrainSprout.Games.UI_Game1? g; }", true },
-        { "platform", "using BrainSprout.Scene;\nnamespace BrainSprout.Platform; class A { }", true },
-        { "games", "namespace BrainSprout.Games; class A { void F() => GameScene.Build(null!); }", true },
-        { "platform", "namespace BrainSprout.Platform; // App.share is set by the scene\nclass A { string s = \"UI_Game1 App\"; }", false },
-        { "platform", "namespace BrainSprout.Platform; class A { AppInfo i; }", false },
-        { "platform", "using BrainSprout.Content;\nnamespace BrainSprout.Platform; class A { string s = Art.Icon; }", false },
+        // where the planted file stands, its code, the part the guard must name (null: no fault)
+        { "platform/P.cs", "namespace BrainSprout.Platform; static class P { static object F() => App.share; }", "app" },
+        { "platform/P.cs", "namespace BrainSprout.Platform; static class P { static int F() => BrainSprout.Games.GameList.Count; }", "games" },
+        { "platform/P.cs", "using BrainSprout.Scene;\nnamespace BrainSprout.Platform; static class P { }", "scene" },
+        { "content/P.cs", "namespace BrainSprout.Content; static class P { static BrainSprout.Platform.Rgba F() => default; }", "platform" },
+        { "app/P.cs", "namespace BrainSprout; static class P { static string[] F() => BrainSprout.Scene.GameScene.SoundNames; }", "scene" },
+        { "screens/P.cs", "namespace BrainSprout.Screens; static class P { static float F() => BrainSprout.Automation.AutoplayBot.RightChance; }", "automation" },
+        { "games/P.cs", "using BrainSprout.Scene;\nnamespace BrainSprout.Games; static class P { static string F(int i) => $\"sound {GameScene.SoundNames[i]}\"; }", "scene" },
+        { "ads/P.cs", "namespace BrainSprout.Ads; static class P { static System.Type F() => typeof(BrainSprout.Scene.GameScene); }", "scene" },
+        { "scene/P.cs", "namespace BrainSprout.Scene; static class P { static string F() => nameof(BrainSprout.Automation.AutoplayBot); }", "automation" },
+        // Texts and comments name nothing, in every kind of string literal.
+        { "platform/P.cs", "namespace BrainSprout.Platform; // App.share is set by the scene\nstatic class P { const string A = \"App GameScene\"; const string B = @\"UI_Game1\"; const string C = \"\"\"GameList \"quoted\" \"\"\"; static string D(int n) => $\"GameScene {n} App\"; }", null },
+        { "games/P.cs", "using BrainSprout.Content;\nnamespace BrainSprout.Games; static class P { static string F() => Art.Icon; }", null },
     };
 
     [Theory]
-    [MemberData(nameof(Snippets))]
-    public void The_guard_sees_plain_qualified_and_imported_names_but_not_comments_or_texts(string part, string code, bool objects)
+    [MemberData(nameof(Planted))]
+    public void The_guard_names_a_planted_use_wherever_it_is_written(string relative, string code, string? part)
     {
-        var types = new Dictionary<string, HashSet<string>>
+        var (compilation, tree) = LibraryCode.Library.With(relative, code);
+
+        var faults = Faults(compilation, tree).ToList();
+
+        if (part is null)
         {
-            ["app"] = ["App"],
-            ["games"] = ["UI_Game1"],
-            ["scene"] = ["GameScene"],
-            ["content"] = ["Art"],
-            ["platform"] = ["AppInfo"],
-        };
-
-        var faults = Uses(new SourceFile(part + "/A.cs", part, Strip(code)), types);
-
-        Assert.Equal(objects, faults.Any());
+            Assert.Empty(faults);
+        }
+        else
+        {
+            Assert.Contains(faults, f => f.EndsWith(" of " + part, StringComparison.Ordinal));
+        }
     }
 
     [Theory]
-    [InlineData("var t = DateTime.Now;", true)]
-    [InlineData("var r = new Random();", true)]
-    [InlineData("var r = new Random(seed);", false)]
-    [InlineData("// never DateTime.Now here\nvar s = \"Random.Shared\";", false)]
-    public void The_clock_guard_sees_code_not_comments(string code, bool objects) =>
-        Assert.Equal(objects, s_clockAndChance.Any(p => ContainsCode(Strip(code), p)));
-
-    private sealed record SourceFile(string Relative, string Part, string Code);
-
-    private static List<SourceFile> LibraryFiles() =>
-        Directory.EnumerateFiles(s_library, "*.cs", SearchOption.AllDirectories)
-            .Select(p => Path.GetRelativePath(s_library, p).Replace('\\', '/'))
-            .Where(r => !r.StartsWith("obj/", StringComparison.Ordinal) && !r.StartsWith("bin/", StringComparison.Ordinal))
-            .Select(r => new SourceFile(r, PartOf(r), Strip(File.ReadAllText(Path.Combine(s_library, r)))))
-            .ToList();
-
-    private static string PartOf(string relative) =>
-        relative.StartsWith("automation/players/", StringComparison.Ordinal) ? "automation/players" : relative[..relative.IndexOf('/')];
-
-    private static IEnumerable<string> Uses(SourceFile file, IReadOnlyDictionary<string, HashSet<string>> typesByPart)
+    [InlineData("var t = System.DateTime.Now;", true)]
+    [InlineData("var t = System.DateTime.UtcNow.Ticks;", true)]
+    [InlineData("var t = System.DateTimeOffset.UtcNow;", true)]
+    [InlineData("var t = System.Diagnostics.Stopwatch.GetTimestamp();", true)]
+    [InlineData("var t = System.Environment.TickCount64;", true)]
+    [InlineData("var t = System.Environment.TickCount;", true)]
+    [InlineData("var t = System.TimeProvider.System.GetUtcNow();", true)]
+    [InlineData("var r = new System.Random();", true)]
+    [InlineData("System.Random r = new();", true)]
+    [InlineData("var r = System.Random.Shared.Next();", true)]
+    [InlineData("var g = System.Guid.NewGuid();", true)]
+    [InlineData("var b = System.Security.Cryptography.RandomNumberGenerator.GetInt32(6);", true)]
+    [InlineData("var s = $\"at {System.DateTime.Now:t}\";", true)]
+    [InlineData("var r = new System.Random(7);", false)]
+    [InlineData("var s = \"DateTime.Now\"; // never Random.Shared here", false)]
+    [InlineData("var t = System.DateTime.MinValue;", false)]
+    public void The_build_refuses_the_wall_clock_and_unseeded_chance(string statement, bool refused)
     {
-        if (!s_forbidden.TryGetValue(file.Part, out var forbidden))
+        var (compilation, tree) = LibraryCode.Library.With("games/P.cs", "namespace BrainSprout.Games; static class P { static void F() { " + statement + " } }");
+
+        var banned = LibraryCode.BannedApis(compilation, tree).Where(d => d.Id == "RS0030").ToList();
+
+        Assert.Equal(refused, banned.Count > 0);
+    }
+
+    private static IEnumerable<string> Faults(Compilation compilation, SyntaxTree tree)
+    {
+        var part = LibraryCode.PartOf(tree.FilePath);
+        if (part is null || !s_forbidden.TryGetValue(part, out var forbidden))
         {
             yield break;
         }
-        var own = typesByPart.GetValueOrDefault(file.Part) ?? [];
-        var names = Identifiers().Matches(file.Code).Select(m => m.Value).ToHashSet();
-        foreach (var part in forbidden)
+        foreach (var (node, symbol, used) in LibraryCode.LibraryNames(compilation, tree))
         {
-            var ns = "BrainSprout." + NamespaceOf(part);
-            if (part != "app" && Regex.IsMatch(file.Code, @"\b" + Regex.Escape(ns) + @"\b(?!\.\w)|\b" + Regex.Escape(ns) + @"\.[A-Z]"))
+            if (used != part && forbidden.Contains(used))
             {
-                if (!(part == "automation" && Regex.IsMatch(file.Code, @"\bBrainSprout\.Automation\.Players\b") && !Regex.IsMatch(file.Code, @"\bBrainSprout\.Automation\b(?!\.Players)")))
-                {
-                    yield return $"{file.Relative} ({file.Part}) names the namespace of {part}";
-                }
-            }
-            foreach (var type in typesByPart.GetValueOrDefault(part) ?? [])
-            {
-                if (!own.Contains(type) && names.Contains(type))
-                {
-                    yield return $"{file.Relative} ({file.Part}) uses {type} of {part}";
-                }
+                var line = node.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
+                yield return $"{LibraryCode.Relative(tree)}:{line} ({part}) names {symbol.ToDisplayString()} of {used}";
             }
         }
     }
-
-    private static string NamespaceOf(string part) => part switch
-    {
-        "automation/players" => "Automation.Players",
-        _ => char.ToUpperInvariant(part[0]) + part[1..],
-    };
-
-    /// <summary>Types a file declares, private nested ones left out (nothing outside can name them).</summary>
-    private static IEnumerable<string> DeclaredTypes(string code) =>
-        TypeDeclarations().Matches(code).Where(m => !m.Groups[1].Value.Contains("private", StringComparison.Ordinal)).Select(m => m.Groups[2].Value);
-
-    private static bool ContainsCode(string code, string pattern) =>
-        Regex.IsMatch(code, (char.IsLetter(pattern[0]) ? @"\b" : "") + Regex.Escape(pattern) + (char.IsLetterOrDigit(pattern[^1]) ? @"\b" : ""));
-
-    /// <summary>The code with comments and the contents of string and character literals blanked out.</summary>
-    private static string Strip(string code)
-    {
-        var sb = new StringBuilder(code.Length);
-        var i = 0;
-        while (i < code.Length)
-        {
-            var c = code[i];
-            if (c == '/' && i + 1 < code.Length && code[i + 1] == '/')
-            {
-                while (i < code.Length && code[i] != '\n')
-                {
-                    i++;
-                }
-            }
-            else if (c == '/' && i + 1 < code.Length && code[i + 1] == '*')
-            {
-                var end = code.IndexOf("*/", i + 2, StringComparison.Ordinal);
-                i = end < 0 ? code.Length : end + 2;
-                sb.Append(' ');
-            }
-            else if (c == '"' || c == '\'')
-            {
-                // Verbatim and raw strings are not used by the library; an escaped quote is skipped.
-                i++;
-                while (i < code.Length && code[i] != c)
-                {
-                    i += code[i] == '\\' ? 2 : 1;
-                }
-                i++;
-                sb.Append(c).Append(c);
-            }
-            else
-            {
-                sb.Append(c);
-                i++;
-            }
-        }
-        return sb.ToString();
-    }
-
-    [GeneratedRegex(@"^[ \t]*((?:[a-z]+[ \t]+)*)(?:class|record|struct|interface|enum)[ \t]+([A-Za-z_][A-Za-z0-9_]*)", RegexOptions.Multiline)]
-    private static partial Regex TypeDeclarations();
-
-    [GeneratedRegex(@"\b[A-Za-z_][A-Za-z0-9_]*\b")]
-    private static partial Regex Identifiers();
 }
