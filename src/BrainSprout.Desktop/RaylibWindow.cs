@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.ExceptionServices;
 using BrainSprout.Automation;
@@ -231,21 +230,13 @@ internal sealed class RaylibWindow : IWindowBackend
 
         var renderer = new CanvasRenderer(textures, fonts);
         var pointer = new PointerInput();
+        var painter = new WindowPainter(renderer, pointer, Path.Combine(assets, "pictures", "icon.png"));
+        var pacer = new FramePacer(1.0 / Math.Max(1, runtime.TargetFrameRate));
 
         // A script's shot shows the scene as it is at that command, drawn afresh.
         session.ShotWriter = path => renderer.WriteShot(runtime.Root, path);
-        var clock = Stopwatch.StartNew();
-        var frameSeconds = 1.0 / Math.Max(1, runtime.TargetFrameRate);
         // Scripts, autoplay and --frames count frames: those runs never wait for input.
         var mayBlock = !session.FixedFrameTime && options.Frames is null;
-        var nextFrame = 0.0;
-        var lastFrame = 0.0;
-        var lastPresent = 0.0;
-        var drawnWidth = -1;
-        var drawnHeight = -1;
-        bool focused = Raylib.IsWindowFocused();
-        var repaint = true;
-        var iconSet = false;
         var focus = new FocusWatch();
 
         while (!Raylib.WindowShouldClose())
@@ -288,37 +279,14 @@ internal sealed class RaylibWindow : IWindowBackend
                 break;
             }
 
-            var now = clock.Elapsed.TotalSeconds;
-            var dt = session.FixedFrameTime ? ScriptRunner.FrameSeconds : Math.Clamp(now - lastFrame, 0, 0.25);
-            lastFrame = now;
-            runtime.RunFrame(dt);
+            runtime.RunFrame(pacer.BeginFrame(session.FixedFrameTime ? ScriptRunner.FrameSeconds : null));
             _audio?.Update();
 
-            if ((bool)Raylib.IsWindowFocused() != focused)
+            var drew = painter.DrawIfChanged(runtime, box, width, height);
+            if (drew)
             {
-                focused = !focused;
-                repaint = true;
-            }
-            var drew = false;
-            if (runtime.TakeRedraw() || repaint || width != drawnWidth || height != drawnHeight)
-            {
-                renderer.DrawWindow(runtime.Root, box);
-                Raylib.EndDrawing();
-                // EndDrawing polled the window's events: take the presses that poll saw.
-                pointer.Sample();
-                drew = true;
-                repaint = false;
-                drawnWidth = width;
-                drawnHeight = height;
-                lastPresent = clock.Elapsed.TotalSeconds;
+                pacer.Presented();
                 report?.Presented();
-            }
-            if (!iconSet && drew)
-            {
-                // The icon waits until the first frame is shown.
-                iconSet = true;
-                SetIcon(Path.Combine(assets, "pictures", "icon.png"));
-                NativeHeap.EndUploads();
             }
             session.AfterFrame();
             report?.EndFrame(drew);
@@ -331,27 +299,17 @@ internal sealed class RaylibWindow : IWindowBackend
                 Raylib.PollInputEvents();
                 Raylib.DisableEventWaiting();
                 pointer.Sample();
-                nextFrame = clock.Elapsed.TotalSeconds;
-                // The sleep was game time all the same: a wait that began before it (the moment after a
-                // lift, a lockout) must end on time, though no frame ran meanwhile.
-                runtime.Rest(nextFrame - lastFrame);
-                lastFrame = nextFrame;
+                var (slept, repaint) = pacer.AfterEventWait(RepaintAfterWaitSeconds);
+                // The sleep was game time all the same, though no frame ran meanwhile.
+                runtime.Rest(slept);
                 // Without a compositor a covered window loses its picture, and uncovering it wakes this wait.
-                repaint = nextFrame - lastPresent >= RepaintAfterWaitSeconds;
+                if (repaint)
+                {
+                    painter.Repaint();
+                }
                 continue;
             }
-            nextFrame += frameSeconds;
-            var wait = nextFrame - clock.Elapsed.TotalSeconds;
-            if (wait > 0)
-            {
-                // Thread.Sleep, not raylib's WaitTime: that one spins for the last part of every wait.
-                Thread.Sleep(TimeSpan.FromSeconds(wait));
-            }
-            else if (wait < -0.25)
-            {
-                // After a stall, do not rush frames to catch up.
-                nextFrame = clock.Elapsed.TotalSeconds;
-            }
+            pacer.WaitForNextFrame();
             Raylib.PollInputEvents();
             pointer.Sample();
         }
@@ -378,20 +336,5 @@ internal sealed class RaylibWindow : IWindowBackend
         fonts.Dispose();
         Raylib.CloseWindow();
         return exitCode;
-    }
-
-    private static void SetIcon(string path)
-    {
-        if (!File.Exists(path) || PngFileCheck.Problem(File.ReadAllBytes(path)) is not null)
-        {
-            return;
-        }
-        var icon = Raylib.LoadImage(path);
-        if (Raylib.IsImageValid(icon))
-        {
-            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.SetWindowIcon(icon);
-        }
-        Raylib.UnloadImage(icon);
     }
 }
