@@ -27,7 +27,7 @@ internal sealed class GamePlayBench : IFigureGroup
     private readonly Func<MiniGame, object?>[] _markers;
 
     /// <param name="name">The figure group's name, also the `--only` word.</param>
-    /// <param name="gameIndex">The mini-game index 0..4.</param>
+    /// <param name="gameIndex">The mini-game's index in the list of games.</param>
     /// <param name="markers">What a question set-up of this game replaces.</param>
     public GamePlayBench(string name, int gameIndex, params Func<MiniGame, object?>[] markers)
     {

@@ -10,7 +10,7 @@ namespace BrainSprout.Desktop;
 /// "garbage"), and this build draws through X only, so a Wayland session needs XWayland's DISPLAY.
 /// The connection that answered stays open until the window has its own (<see cref="Release"/>):
 /// an X server whose last client leaves resets itself, and a window opened during that reset waits
-/// for it (about 45 ms on a display with no other client, such as a fresh Xvfb).
+/// for it (on a display with no other client, such as a fresh Xvfb).
 /// </summary>
 internal static partial class DisplayCheck
 {

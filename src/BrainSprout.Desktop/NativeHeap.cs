@@ -45,8 +45,8 @@ internal static unsafe partial class NativeHeap
     /// <summary>
     /// Sets aside, on the drawing thread before the window opens, a block of its heap for the first
     /// frame's textures. Under a software renderer a texture's storage is C heap memory of the thread
-    /// that uploads it, and every fresh page costs a fault and a page of zeroes when first touched:
-    /// about 10 ms for the first screen's 8 MiB, all of it on the way to the first frame. Setting the
+    /// that uploads it, and every fresh page costs a fault and a page of zeroes when first touched, all
+    /// of it on the way to the first frame. Setting the
     /// block aside costs no pages; a worker touches them meanwhile (<see cref="WarmUp"/>), and the
     /// uploads reuse them (<see cref="BeginUploads"/>). From here the heap keeps what is freed until
     /// the uploads begin, and serves blocks of every size until the first frame is shown
@@ -108,7 +108,7 @@ internal static unsafe partial class NativeHeap
     /// Until the first frame is shown, blocks of every size come from the heap, and until its uploads
     /// begin nothing freed goes back to the system: each block taken and freed again while the window
     /// opens (the GL driver's set-up, the decoders' buffers) reuses touched pages instead of mapping,
-    /// faulting and unmapping its own, which cost the window's opening some 2,000 page faults.
+    /// faulting and unmapping its own.
     /// </summary>
     private static void HoldFreedPages()
     {

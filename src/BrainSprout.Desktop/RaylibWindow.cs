@@ -35,8 +35,8 @@ internal sealed class RaylibWindow : IWindowBackend
 
     /// <summary>
     /// The heap set aside on the window's thread, before it opens, for the first frame's textures: all
-    /// the heap will give one block. The first screen takes about 5 MiB at the canvas's size; only what
-    /// it takes is ever touched.
+    /// the heap will give one block. It is far more than the first screen takes at the canvas's size;
+    /// only what that takes is ever touched.
     /// </summary>
     public const long UploadBudget = 32L * 1024 * 1024;
 
@@ -150,7 +150,7 @@ internal sealed class RaylibWindow : IWindowBackend
             TextureStore store;
             try
             {
-                // Even the picture store is made here: its collections' types cost the window's thread 2 ms.
+                // Even the picture store is made here: setting up its collections' types would hold up the window's thread.
                 store = pictures = new TextureStore(Path.Combine(assets, "pictures"), log);
                 built = start.Build();
                 report?.Mark("scene built");

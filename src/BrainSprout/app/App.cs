@@ -49,7 +49,7 @@ public sealed partial class App : Behaviour
     /// <summary>Index of the mini-game whose level table was loaded last.</summary>
     public static int game_read_index;
 
-    /// <summary>Play order of the current test: a random permutation of 0..4.</summary>
+    /// <summary>Play order of the current test: a random permutation of the games' indices.</summary>
     public static List<int> test_id_list = [];
 
     public static int game_test_index;

@@ -9,9 +9,9 @@ namespace BrainSprout.Content;
 /// </summary>
 public static class Art
 {
-    // Menu.
-    public const string SoundOn = "btn_my_sound_on";
-    public const string SoundOff = "btn_my_sound_off";
+    // Menu: the sound switch's two pictures (the sounds themselves are named below).
+    public const string BtnSoundOn = "btn_my_sound_on";
+    public const string BtnSoundOff = "btn_my_sound_off";
     public const string MenuTestLocked = "menu_test0";
     public const string MenuTestUnlocked = "menu_test1";
     public const string MenuLock = "menu_lock";
@@ -105,7 +105,7 @@ public static class Art
     public const string SoundBall = "as_ball";
     public const string SoundLock = "as_lock";
 
-    /// <summary>The spoken instruction of the ready screen, by mini-game index 0..4.</summary>
+    /// <summary>The spoken instruction of the ready screen, by mini-game index (0 = mole game).</summary>
     public static string SoundInstruction(int index) => $"as_tip{N(index)}";
 
     /// <summary>Whether a clip is one of the spoken instructions (the music gives way to them).</summary>
@@ -116,10 +116,10 @@ public static class Art
     /// <summary>Bottom tab 0..3 (test, games, best scores, settings), plain or selected.</summary>
     public static string Tab(int tab, bool selected) => selected ? $"btn_down{N(tab)}_1" : $"btn_down{N(tab)}";
 
-    /// <summary>Game card of the menu, game 1..5.</summary>
+    /// <summary>Game card of the menu, by game number (index + 1).</summary>
     public static string MenuGame(int game) => $"menu_game{N(game)}";
 
-    /// <summary>Best-score card, game 1..5.</summary>
+    /// <summary>Best-score card, by game number (index + 1).</summary>
     public static string MenuBest(int game) => $"menu_best{N(game)}";
 
     /// <summary>Menu page background 0..3.</summary>
@@ -129,7 +129,7 @@ public static class Art
 
     public static string GameTips(int game) => $"tips_game{N(game)}";
 
-    /// <summary>Result medal by mini-game index 0..4 (0 = mole game).</summary>
+    /// <summary>Result medal by mini-game index (0 = mole game).</summary>
     public static string EndMedal(int index) => $"ui_end_index{N(index)}";
 
     /// <summary>Summary row of level 1..6 (0 is the empty row shared by every level without answers).</summary>
@@ -162,7 +162,7 @@ public static class Art
     /// <summary>Every picture name above that is not numbered.</summary>
     public static IEnumerable<string> AllFixed() =>
     [
-        SoundOn, SoundOff, MenuTestLocked, MenuTestUnlocked, MenuLock, MenuParent, TabBar,
+        BtnSoundOn, BtnSoundOff, MenuTestLocked, MenuTestUnlocked, MenuLock, MenuParent, TabBar,
         LevelRowEmpty, BgReady, BgEnd, BgTestEnd, Panel, BtnStart, BtnContinue, BtnOk, BtnClose, BtnBack, BtnSpeak,
         BtnPause, BtnHome, UiPause,
         UiRight, UiWrong, UiClock, UiCountdown,

@@ -37,7 +37,7 @@ public static class ScreenNames
     /// <summary>The menu's games page.</summary>
     public const int GamesPage = 1;
 
-    /// <summary>Game screen "ui_game1".."ui_game5" of mini-game index 0..4.</summary>
+    /// <summary>Game screen "ui_game1", "ui_game2", ... of mini-game index 0, 1, ...</summary>
     public static string GameScreen(int index) => "ui_game" + N(index + 1);
 
     /// <summary>Menu page 0..3.</summary>
@@ -46,7 +46,7 @@ public static class ScreenNames
     /// <summary>Bottom tab 0..3 of the menu.</summary>
     public static string MenuTab(int tab) => "tab" + N(tab);
 
-    /// <summary>Card of mini-game index 0..4 on the games page.</summary>
+    /// <summary>Card of a mini-game, by its index, on the games page.</summary>
     public static string GameCard(int index) => "btn_game" + N(index);
 
     /// <summary>The names prefix + "0" .. prefix + (count - 1), made once by the owner of a numbered family.</summary>

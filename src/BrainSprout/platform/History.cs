@@ -3,7 +3,7 @@ using System.Text;
 
 namespace BrainSprout.Platform;
 
-/// <summary>One finished mini-game: when, which game (index 0..4), its total, and its six level rows.</summary>
+/// <summary>One finished mini-game: when, which game (its index in the list of games), its total, and its six level rows.</summary>
 public sealed record HistoryEntry(DateTime When, int Game, int Total, IReadOnlyList<HistoryLevel> Levels)
 {
     /// <summary>How long the game was played, in whole seconds; 0 when not known (lines written before it was kept).</summary>

@@ -87,7 +87,7 @@ internal static class MenuScene
 
         // Page 3: the sound switch.
         var settings = menu.main_layer[3];
-        menu.btn_sound = ScreenKit.PictureButton(settings, "btn_sound", Art.SoundOn, 260, 260, 0, 120, menu.btnMy, 0);
+        menu.btn_sound = ScreenKit.PictureButton(settings, "btn_sound", Art.BtnSoundOn, 260, 260, 0, 120, menu.btnMy, 0);
         ScreenKit.Text(settings, "txt_sound", UiText.Sound, 56, 0, -60);
 
         ScreenKit.Picture(screen, "img_tabbar", Art.TabBar, 720, 160, 0, -560);

@@ -91,7 +91,7 @@ public sealed class UI_Main : Behaviour
     }
 
     public void dealSound() =>
-        btn_sound.Owner.Require<Image>().SetPicture(App.is_sound == 1 ? Art.SoundOn : Art.SoundOff);
+        btn_sound.Owner.Require<Image>().SetPicture(App.is_sound == 1 ? Art.BtnSoundOn : Art.BtnSoundOff);
 
     public void btnDown(int index)
     {

@@ -14,7 +14,7 @@ public sealed class AssetNameTests
     {
         var fixedSizes = new Dictionary<string, (int, int)>
         {
-            [Art.SoundOn] = (260, 260), [Art.SoundOff] = (260, 260),
+            [Art.BtnSoundOn] = (260, 260), [Art.BtnSoundOff] = (260, 260),
             [Art.MenuTestLocked] = (440, 440), [Art.MenuTestUnlocked] = (440, 440),
             [Art.MenuLock] = (96, 96), [Art.MenuParent] = (64, 64), [Art.TabBar] = (720, 160),
             [Art.LevelRowEmpty] = (620, 100),

@@ -32,10 +32,10 @@ public abstract class GameTable
         LevelFile = "game" + (index + 1).ToString(CultureInfo.InvariantCulture) + ".csv";
     }
 
-    /// <summary>Mini-game index 0..4.</summary>
+    /// <summary>The game's index in the list of games.</summary>
     public int Index { get; }
 
-    /// <summary>"game1.csv".."game5.csv".</summary>
+    /// <summary>"game1.csv" for index 0, and so on.</summary>
     public string LevelFile { get; }
 
     /// <summary>Columns the game reads (column 0 is the level number).</summary>
