@@ -14,36 +14,17 @@ public sealed class BalloonGameTests
     private const string Screen = "ui_game4";
     private const string Layer = Screen + "/game_layer";
 
-    private sealed class Rig
+    private sealed class Rig(int seed = 1) : GameRig<UI_Game4>(3, seed)
     {
-        public Rig(int seed = 1)
-        {
-            Game = new TestGame(seed);
-            App.is_sound = 1;
-        }
-
-        public TestGame Game { get; }
-
-        public Harness H => Game.Harness;
-
-        public UI_Game4 Balloons => H.Find(Screen).Require<UI_Game4>();
+        public UI_Game4 Balloons => Controller;
 
         public SceneObject LayerObject => H.Find(Layer);
 
         /// <summary>Opens the game on a level table of "right,wrong,count from,count to,number from,number to" rows (fewer repeat the last) and passes the countdown.</summary>
         public void Open(params string[] rows)
         {
-            var lines = new List<string> { "level,r,w,c0,c1,n0,n1", "test" };
-            for (var level = 0; level < 6; level++)
-            {
-                lines.Add($"{level},{rows[Math.Min(level, rows.Length - 1)]}");
-            }
-            App.readCSV(string.Join("\r\n", lines), App.game_data);
-            App.game_read_index = 3;
-            var screen = H.Find(Screen);
-            screen.Show();
-            screen.Require<MiniGameController>().init();
-            H.FramesUntil(() => Balloons.game_state == MiniGame.StatePlaying);
+            OpenOn(LevelTable("level,r,w,c0,c1,n0,n1", rows));
+            PassCountdown();
         }
 
         /// <summary>The widget showing number <paramref name="n"/> in this question.</summary>
@@ -84,8 +65,6 @@ public sealed class BalloonGameTests
         public string Shown(int widget) => H.Text($"{Layer}/{BalloonNames.Balloon(widget)}/{BalloonNames.NumberText}");
 
         public int Bursts() => LayerObject.Children.Count(c => c.Name == "efx_ball" && !c.IsDestroyed);
-
-        public void EndHold() => H.FramesUntil(() => Balloons.in_press_state == MiniGame.PressNone);
     }
 
     [Theory]

@@ -1,8 +1,6 @@
 using System.Numerics;
 using BrainSprout.Games;
 using BrainSprout.Platform;
-using BrainSprout.Platform.Headless;
-using BrainSprout.Tests.Support;
 
 namespace BrainSprout.Tests.Games;
 
@@ -10,21 +8,11 @@ namespace BrainSprout.Tests.Games;
 /// The whole game on the headless twin with the bird cage game opened on a level table written in the
 /// test, and the moves a child makes: watch the deal, wait for the release, tap a cover.
 /// </summary>
-internal sealed class BirdCageRig
+internal sealed class BirdCageRig(int seed = 1) : GameRig<UI_Game2>(1, seed)
 {
     public const string Screen = "ui_game2";
 
-    public BirdCageRig(int seed = 1)
-    {
-        Game = new TestGame(seed);
-        App.is_sound = 1;
-    }
-
-    public TestGame Game { get; }
-
-    public Harness H => Game.Harness;
-
-    public UI_Game2 Cages => H.Find(Screen).Require<UI_Game2>();
+    public UI_Game2 Cages => Controller;
 
     public ImgCage Cage(int i) => Cages.img_cage[i].Require<ImgCage>();
 
@@ -34,33 +22,14 @@ internal sealed class BirdCageRig
     /// A level table of six levels. Each row gives columns 1..6 (right points, wrong points, cages,
     /// birds, fewest exchanges, most exchanges); fewer rows repeat the last.
     /// </summary>
-    public static string Table(params string[] rows)
-    {
-        var lines = new List<string> { "level,right,wrong,cages,birds,min,max", "test table" };
-        for (var level = 0; level < 6; level++)
-        {
-            lines.Add($"{level},{rows[Math.Min(level, rows.Length - 1)]}");
-        }
-        return string.Join("\r\n", lines);
-    }
+    public static string Table(params string[] rows) => LevelTable("level,right,wrong,cages,birds,min,max", rows);
 
     /// <summary>Opens the game the way the loader does once its table is in.</summary>
-    public void Open(string table)
-    {
-        App.readCSV(table, App.game_data);
-        App.game_read_index = 1;
-        var screen = H.Find(Screen);
-        screen.Show();
-        screen.Require<MiniGameController>().init();
-    }
-
-    /// <summary>Steps until the countdown is over: the first deal has just been laid out.</summary>
-    public void PassCountdown() => H.FramesUntil(() => Cages.game_state == MiniGame.StatePlaying);
+    public void Open(string table) => OpenOn(table);
 
     /// <summary>Steps until the covered cages have pulsed and take presses; the frames it took.</summary>
     public int WaitForRelease() => H.FramesUntil(() => Cages.can_press_cage == 1);
 
-    public void EndHold() => H.FramesUntil(() => Cages.in_press_state == MiniGame.PressNone);
 
     /// <summary>A covered cage of the deal that holds a bird (<paramref name="bird"/> 1) or none (0), or -1.</summary>
     public int CoveredCage(int bird)
@@ -80,7 +49,6 @@ internal sealed class BirdCageRig
     /// <summary>Taps the screen where cage <paramref name="i"/> is seen (its cover or, once opened, its picture).</summary>
     public PressResult TapCage(int i) => H.Tap(Cages.img_cage[i].WorldPosition);
 
-    public int Played(string clip) => Game.Audio.Played.Count(c => c == clip);
 
     /// <summary>What a press could change, to show that one changed nothing.</summary>
     public string Snapshot()

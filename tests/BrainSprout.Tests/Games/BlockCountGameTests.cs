@@ -11,39 +11,24 @@ public sealed class BlockCountGameTests
 {
     private const string Screen = "ui_game3";
 
-    private sealed class Rig
+    private sealed class Rig(int seed = 1) : GameRig<UI_Game3>(2, seed)
     {
-        public Rig(int seed = 1)
-        {
-            Game = new TestGame(seed);
-            App.is_sound = 1;
-        }
-
-        public TestGame Game { get; }
-
-        public Harness H => Game.Harness;
-
-        public UI_Game3 Blocks => H.Find(Screen).Require<UI_Game3>();
+        public UI_Game3 Blocks => Controller;
 
         public Button ButtonOf(int i) => Blocks.btn_press[i].Require<Button>();
 
         /// <summary>Opens the game the way the loader does, on a level table and a picture table written in the test, and passes the countdown.</summary>
         public void Open(string levels, string toys)
         {
-            App.readCSV(levels, App.game_data);
             App.readCSV(toys, App.toy_data);
-            App.game_read_index = 2;
-            var screen = H.Find(Screen);
-            screen.Show();
-            screen.Require<MiniGameController>().init();
-            H.FramesUntil(() => Blocks.game_state == MiniGame.StatePlaying);
+            OpenOn(levels);
+            PassCountdown();
         }
 
         public void Press(int button) => H.Press(BlockCountNames.ButtonPath(button));
 
         public int ButtonShowing(int number) => Blocks.choose_list.IndexOf(number);
 
-        public void EndHold() => H.FramesUntil(() => Blocks.in_press_state == MiniGame.PressNone);
 
         /// <summary>Answers the question (right or wrong as asked), lets the hold end and returns the row shown before.</summary>
         public int Answer(bool right)
@@ -61,15 +46,7 @@ public sealed class BlockCountGameTests
     }
 
     /// <summary>A level table: "right,wrong,lo,hi" per level; fewer rows repeat the last.</summary>
-    private static string Levels(params string[] rows)
-    {
-        var lines = new List<string> { "level,right,wrong,lo,hi", "test" };
-        for (var level = 0; level < 6; level++)
-        {
-            lines.Add($"{level},{rows[Math.Min(level, rows.Length - 1)]}");
-        }
-        return string.Join("\r\n", lines);
-    }
+    private static string Levels(params string[] rows) => Rig.LevelTable("level,right,wrong,lo,hi", rows);
 
     /// <summary>A picture table of <paramref name="count"/> rows "toy_k", each with right count k + 2 and the choices k+1|k+2|k+3.</summary>
     private static string Toys(int count, params string[] rowsOverride)

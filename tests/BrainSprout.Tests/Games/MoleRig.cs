@@ -1,7 +1,5 @@
 using BrainSprout.Games;
 using BrainSprout.Platform;
-using BrainSprout.Platform.Headless;
-using BrainSprout.Tests.Support;
 
 namespace BrainSprout.Tests.Games;
 
@@ -9,22 +7,12 @@ namespace BrainSprout.Tests.Games;
 /// The whole game on the headless twin with the mole game opened on a level table written in the
 /// test, and the moves a child makes: wait for moles, tap a hole, let the strike and the hold run.
 /// </summary>
-internal sealed class MoleRig
+internal sealed class MoleRig(int seed = 1, int sound = 1) : GameRig<UI_Game1>(0, seed, sound)
 {
     public const string Screen = "ui_game1";
     public const float Step = 1f / 60f;
 
-    public MoleRig(int seed = 1, int sound = 1)
-    {
-        Game = new TestGame(seed);
-        App.is_sound = sound;
-    }
-
-    public TestGame Game { get; }
-
-    public Harness H => Game.Harness;
-
-    public UI_Game1 Mole => H.Find(Screen).Require<UI_Game1>();
+    public UI_Game1 Mole => Controller;
 
     public ImgHole Hole(int i) => Mole.img_hole[i].Require<ImgHole>();
 
@@ -34,29 +22,15 @@ internal sealed class MoleRig
     /// A level table of six levels. Each row gives columns 1..5 and 7..10 (targets, holes, delay from,
     /// delay to, moles, stay from, stay to, right points, wrong points); fewer rows repeat the last.
     /// </summary>
-    public static string Table(params string[] rows)
-    {
-        var lines = new List<string> { "level,target,hole,d0,d1,mole,spare,s0,s1,right,wrong", "test table" };
-        for (var level = 0; level < 6; level++)
+    public static string Table(params string[] rows) =>
+        LevelTable("level,target,hole,d0,d1,mole,spare,s0,s1,right,wrong", rows, row =>
         {
-            var f = rows[Math.Min(level, rows.Length - 1)].Split(',');
-            lines.Add($"{level},{f[0]},{f[1]},{f[2]},{f[3]},{f[4]},0,{f[5]},{f[6]},{f[7]},{f[8]}");
-        }
-        return string.Join("\r\n", lines);
-    }
+            var f = row.Split(',');
+            return $"{f[0]},{f[1]},{f[2]},{f[3]},{f[4]},0,{f[5]},{f[6]},{f[7]},{f[8]}";
+        });
 
     /// <summary>Opens the mole game the way the loader does once its table is in.</summary>
-    public void Open(string table)
-    {
-        App.readCSV(table, App.game_data);
-        App.game_read_index = 0;
-        var screen = H.Find(Screen);
-        screen.Show();
-        screen.Require<MiniGameController>().init();
-    }
-
-    /// <summary>Steps until the countdown is over and the play area shows.</summary>
-    public void PassCountdown() => H.FramesUntil(() => Mole.game_state == MiniGame.StatePlaying);
+    public void Open(string table) => OpenOn(table);
 
     public int ShownMoleCount()
     {
@@ -124,7 +98,6 @@ internal sealed class MoleRig
         Assert.Equal(MiniGame.PressWrong, Mole.in_press_state);
     }
 
-    public void EndHold() => H.FramesUntil(() => Mole.in_press_state == MiniGame.PressNone);
 
     /// <summary>Steps needed for a float accumulator fed with the fixed step to reach <paramref name="threshold"/> from <paramref name="start"/>.</summary>
     public static int StepsToReach(float threshold, float start = 0f)
@@ -138,18 +111,5 @@ internal sealed class MoleRig
         }
         while (sum < threshold);
         return steps;
-    }
-
-    public int Played(string clip)
-    {
-        var n = 0;
-        foreach (var c in Game.Audio.Played)
-        {
-            if (c == clip)
-            {
-                n++;
-            }
-        }
-        return n;
     }
 }

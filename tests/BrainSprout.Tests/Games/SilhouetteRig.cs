@@ -1,8 +1,5 @@
-using System.Globalization;
 using BrainSprout.Games;
 using BrainSprout.Platform;
-using BrainSprout.Platform.Headless;
-using BrainSprout.Tests.Support;
 
 namespace BrainSprout.Tests.Games;
 
@@ -10,21 +7,11 @@ namespace BrainSprout.Tests.Games;
 /// The whole game on the headless twin with the silhouette game opened on a level table written in
 /// the test, and the moves a child makes: wait for the silhouettes, tap an answer button.
 /// </summary>
-internal sealed class SilhouetteRig
+internal sealed class SilhouetteRig(int seed = 1) : GameRig<UI_Game5>(4, seed)
 {
     public const string Screen = "ui_game5";
 
-    public SilhouetteRig(int seed = 1)
-    {
-        Game = new TestGame(seed);
-        App.is_sound = 1;
-    }
-
-    public TestGame Game { get; }
-
-    public Harness H => Game.Harness;
-
-    public UI_Game5 G => H.Find(Screen).Require<UI_Game5>();
+    public UI_Game5 G => Controller;
 
     public ImgShadow Shadow(int i) => G.img_shadow[i].Require<ImgShadow>();
 
@@ -36,27 +23,15 @@ internal sealed class SilhouetteRig
     /// A level table of six levels. Each row gives columns 1..12 (right points, wrong points, buttons,
     /// silhouettes, the four weights, push, turn, first id, last id); fewer rows repeat the last.
     /// </summary>
-    public static string Table(params string[] rows)
-    {
-        var lines = new List<string> { "level,r,w,buttons,shadows,w0,w1,w2,w3,push,turn,id0,id1", "test table" };
-        for (var level = 0; level < 6; level++)
-        {
-            lines.Add(level.ToString(CultureInfo.InvariantCulture) + "," + rows[Math.Min(level, rows.Length - 1)]);
-        }
-        return string.Join("\r\n", lines);
-    }
+    public static string Table(params string[] rows) => LevelTable("level,r,w,buttons,shadows,w0,w1,w2,w3,push,turn,id0,id1", rows);
 
     /// <summary>Opens the silhouette game the way the loader does once its table is in, and passes the countdown.</summary>
     public void Open(string table, bool passCountdown = true)
     {
-        App.readCSV(table, App.game_data);
-        App.game_read_index = 4;
-        var screen = H.Find(Screen);
-        screen.Show();
-        screen.Require<MiniGameController>().init();
+        OpenOn(table);
         if (passCountdown)
         {
-            H.FramesUntil(() => G.game_state == MiniGame.StatePlaying);
+            PassCountdown();
         }
     }
 
@@ -90,7 +65,5 @@ internal sealed class SilhouetteRig
         return -1;
     }
 
-    public void EndHold() => H.FramesUntil(() => G.in_press_state == MiniGame.PressNone);
 
-    public int Played(string clip) => Game.Audio.Played.Count(c => c == clip);
 }
