@@ -1,4 +1,5 @@
 using BrainSprout.Automation;
+using BrainSprout.Content;
 using Xunit.Abstractions;
 
 namespace BrainSprout.Tests.Desktop;
@@ -21,9 +22,10 @@ public sealed class SeededWindowTests(ITestOutputHelper output) : IDisposable
             output.WriteLine(skipped);
             return;
         }
-        // 25 s of game time: the menu, the ready screen, the load and about twenty seconds of play (a
-        // load answered one frame late shows by then).
-        File.WriteAllText(Path.Combine(_dir.FullName, "run.script"), "wait 25\ndump scene.json\n");
+        // 14 s of game time: the menu, the ready screen, the load, the countdown and play until the bot's
+        // right answers have raised the level (a load answered one frame late shows by then). The window
+        // runs it in real time, so it is no longer than that needs.
+        File.WriteAllText(Path.Combine(_dir.FullName, "run.script"), "wait 14\ndump scene.json\n");
 
         var headless = Run("headless", window: false);
         var window = Run("window", window: true);
@@ -31,6 +33,7 @@ public sealed class SeededWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(headless.Code, window.Code);
         Assert.Equal(Launcher.ExitOk, headless.Code);
         Assert.Contains("\"path\": \"ui_game1/", headless.Dump, StringComparison.Ordinal);
+        Assert.Contains($"\"picture\": \"{Art.LevelBadge(2)}\"", headless.Dump, StringComparison.Ordinal);
         Assert.Equal(headless.Dump, window.Dump);
     }
 
