@@ -62,6 +62,8 @@ public sealed class ArchitectureTests
         { "scene/P.cs", "namespace BrainSprout.Scene; static class P { static string F() => nameof(BrainSprout.Automation.AutoplayBot); }", "automation" },
         // Texts and comments name nothing, in every kind of string literal.
         { "platform/P.cs", "namespace BrainSprout.Platform; // App.share is set by the scene\nstatic class P { const string A = \"App GameScene\"; const string B = @\"UI_Game1\"; const string C = \"\"\"GameList \"quoted\" \"\"\"; static string D(int n) => $\"GameScene {n} App\"; }", null },
+        // A part's own names, and the parts it may use, are no fault, however like a forbidden name they look.
+        { "platform/P.cs", "using BrainSprout.Content;\nnamespace BrainSprout.Platform; static class P { static AppInfo? F() => null; static string G() => Art.Icon; }", null },
         { "games/P.cs", "using BrainSprout.Content;\nnamespace BrainSprout.Games; static class P { static string F() => Art.Icon; }", null },
     };
 
