@@ -53,7 +53,7 @@ internal static class MenuScene
         // ends well above the tab bar, leaving the band where the next screens' buttons stand.
         var games = menu.main_layer[1];
         var count = menu.btn_game.Length;
-        var rowStep = Step(CardRowStep, FirstCardY - LowestCardY, (count + 1) / 2);
+        var rowStep = ScreenKit.RowStep(CardRowStep, FirstCardY - LowestCardY, (count + 1) / 2);
         var cardScale = rowStep / CardRowStep;
         for (var i = 0; i < count; i++)
         {
@@ -71,7 +71,7 @@ internal static class MenuScene
 
         // Page 2: one best-score row per game, the number at the right of its card.
         var bests = menu.main_layer[2];
-        var bestStep = Step(BestStep, FirstBestY - LowestBestY, menu.img_count.Length);
+        var bestStep = ScreenKit.RowStep(BestStep, FirstBestY - LowestBestY, menu.img_count.Length);
         var bestScale = bestStep / BestStep;
         for (var i = 0; i < menu.img_count.Length; i++)
         {
@@ -97,7 +97,4 @@ internal static class MenuScene
         }
         return screen;
     }
-
-    /// <summary>The step between <paramref name="rows"/> rows: <paramref name="step"/>, or less where that many would not fit in <paramref name="span"/>.</summary>
-    private static float Step(float step, float span, int rows) => rows > 1 ? MathF.Min(step, span / (rows - 1)) : step;
 }

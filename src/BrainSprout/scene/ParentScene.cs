@@ -35,7 +35,7 @@ internal static class ParentScene
         ScreenKit.Picture(screen, "img_parent", Art.GateParent, 110, 110, -260, 565);
         ScreenKit.Text(screen, "txt_title", UiText.ParentTitle, 60, 0, 565);
         var games = GameList.Count;
-        var step = games > 1 ? MathF.Min(RowHeight, (FirstRowY - LowestRowY) / (games - 1)) : RowHeight;
+        var step = ScreenKit.RowStep(RowHeight, FirstRowY - LowestRowY, games);
         var scale = step / RowHeight;
         for (var g = 0; g < games; g++)
         {

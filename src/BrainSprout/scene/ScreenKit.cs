@@ -64,4 +64,11 @@ internal static class ScreenKit
         var o = Picture(parent, name, picture, w, h, x, y);
         return o.Add(new Button(action, argument));
     }
+
+    /// <summary>
+    /// The step between <paramref name="rows"/> rows, one a game or two a game: <paramref name="step"/>, or
+    /// less where that many would not fit in <paramref name="span"/> (from the first row to the lowest a
+    /// row may stand at). A screen drawing its rows closer draws them smaller by the same ratio.
+    /// </summary>
+    public static float RowStep(float step, float span, int rows) => rows > 1 ? MathF.Min(step, span / (rows - 1)) : step;
 }
