@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using BrainSprout.Ads;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Platform.Headless;
 using BrainSprout.Scene;
@@ -108,7 +109,7 @@ internal static class Tables
     {
         App.ResetClassState();
         var prefs = new MemoryPreferences();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
             prefs.SetInt("game_open" + i, 1);
         }

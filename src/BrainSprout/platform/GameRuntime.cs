@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace BrainSprout.Platform;
@@ -16,10 +15,7 @@ public sealed class GameRuntime
 
     public const float CanvasHeight = 1280f;
 
-    private readonly ConcurrentQueue<(long Frame, Action Action)> _continuations = new();
-    // Made with room: empty, it would start from a shared empty array of its tuple type, whose set-up
-    // is compiled at run time, on the way to the first frame.
-    private readonly List<(long Frame, Action Action)> _notYet = new(4);
+    private readonly Continuations _continuations = new();
     private readonly HashSet<string> _missingPictures = new(StringComparer.Ordinal);
     private readonly InputQueue _input = new();
     private readonly Templates _templates = new();
@@ -139,7 +135,7 @@ public sealed class GameRuntime
     }
 
     /// <summary>Runs an action on a later frame, on the main thread. Safe to call from any thread.</summary>
-    public void Post(Action action) => _continuations.Enqueue((Interlocked.Read(ref _frame), action));
+    public void Post(Action action) => _continuations.Post(Interlocked.Read(ref _frame), action);
 
     /// <summary>Queues a pointer press at a canvas point (design units, origin at the centre, y up); the next frame handles it.</summary>
     public void PointerDown(Vector2 canvasPoint) => _input.Add(InputKind.Down, canvasPoint);
@@ -301,7 +297,7 @@ public sealed class GameRuntime
                 a.Advance(frameSeconds);
             }
         }
-        RunContinuations();
+        _continuations.RunPostedBefore(Interlocked.Read(ref _frame));
         _lifecycle.RemoveDestroyed();
         _pauses.ResumeSettled(_presses.PointerIsDown, _time, _presses.LiftTime);
         Focus.Track();
@@ -405,26 +401,5 @@ public sealed class GameRuntime
     {
         _lifecycle.QueueRemoval(o);
         MarkChanged();
-    }
-
-    private void RunContinuations()
-    {
-        var now = Interlocked.Read(ref _frame);
-        while (_continuations.TryDequeue(out var item))
-        {
-            if (item.Frame < now)
-            {
-                item.Action();
-            }
-            else
-            {
-                _notYet.Add(item);
-            }
-        }
-        foreach (var item in _notYet)
-        {
-            _continuations.Enqueue(item);
-        }
-        _notYet.Clear();
     }
 }
