@@ -201,7 +201,7 @@ public sealed class ParentSettingsTests
         // The panel closes on the page, which shows the emptied history; the menu shows the fresh start.
         Assert.False(h.IsShown(Panel));
         Assert.Equal(UiText.NoHistory, h.Text("ui_parent/row2/txt_best"));
-        Assert.Equal([1, 0, 0, 0, 0], App.game_open);
+        Assert.Equal(GameFlow.PerGame(0, (0, 1)), App.game_open);
         Assert.True(h.Find("ui_main/page1/btn_game1/img_lock").ActiveSelf);
     }
 
@@ -225,8 +225,7 @@ public sealed class ParentSettingsTests
         Gate.Answer(h, right: true);
         var page = h.Find(ScreenNames.Parent).Require<UI_Parent>();
 
-        Assert.Equal([UiText.Answers(0, 0), UiText.Answers(9, 3), UiText.Answers(0, 0), UiText.Answers(0, 0), UiText.Answers(1, 0)],
-            page.txt_answers.Select(l => l.Text));
+        Assert.Equal(GameFlow.PerGame(0, (1, 9), (4, 1)).Zip(GameFlow.PerGame(0, (1, 3)), UiText.Answers), page.txt_answers.Select(l => l.Text));
         Assert.Equal([0, 0, 0, 0, 1, 0, 3], page.txt_minutes.Select(l => int.Parse(l.Text.Replace("分钟", string.Empty, StringComparison.Ordinal))));
         Assert.Equal(UiText.BarMeaning, h.Text("ui_parent/txt_meaning"));
         Assert.True(h.IsShown("ui_parent/txt_meaning"));

@@ -51,7 +51,7 @@ public sealed class KeyboardPlayTests
         Assert.Equal(["ui_main/page0/btn_test_game1", "ui_main/tab1", "ui_main/tab2", "ui_main/tab3"], Order(game));
         h.Press("ui_main/tab1");
         Assert.Equal(
-            [.. Enumerable.Range(0, 5).Select(i => $"ui_main/page1/btn_game{i}"), "ui_main/tab0", "ui_main/tab2", "ui_main/tab3"],
+            [.. Enumerable.Range(0, GameList.Count).Select(i => $"ui_main/page1/btn_game{i}"), "ui_main/tab0", "ui_main/tab2", "ui_main/tab3"],
             Order(game));
         h.Press("ui_main/tab2");
         Assert.Equal(["ui_main/page2/btn_parent", "ui_main/tab0", "ui_main/tab1", "ui_main/tab3"], Order(game));
