@@ -19,6 +19,9 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) => Stopped(e.ExceptionObjec
 // have two games writing one file. It says so and stops; the running one goes on untouched.
 const int ExitAlreadyRunning = 5;
 
+// A lock path that can never hold a lock (a folder, a FIFO): the guard cannot work, so the copy stops.
+const int ExitBadLock = 6;
+
 var windowed = !args.Contains("--headless") && !args.Contains("--help");
 if (!windowed)
 {
@@ -57,9 +60,9 @@ int Launch(WindowHost? host)
     }
     try
     {
-        if (AnotherCopyRuns(args, out var instance))
+        if (AnotherCopyRuns(args, out var instance, out var badLock))
         {
-            return ExitAlreadyRunning;
+            return badLock ? ExitBadLock : ExitAlreadyRunning;
         }
         using var held = instance;
         return Launcher.Run(args, DeferredWriter.StandardOutput, DeferredWriter.StandardError, AppContext.BaseDirectory, buildScene, autoplay,
@@ -89,9 +92,10 @@ static void Stopped(Exception? e)
 
 // Takes the lock of a run that keeps its preferences in a file. A bad command line, --help and a headless
 // run with preferences in memory take none (the launcher reports the first, the others write no file).
-static bool AnotherCopyRuns(string[] args, out SingleInstance? held)
+static bool AnotherCopyRuns(string[] args, out SingleInstance? held, out bool badLock)
 {
     held = null;
+    badLock = false;
     LaunchOptions options;
     try
     {
@@ -106,10 +110,23 @@ static bool AnotherCopyRuns(string[] args, out SingleInstance? held)
         return false;
     }
     var prefs = options.PreferencesPath ?? JsonFilePreferences.DefaultPath();
-    held = SingleInstance.TryAcquire(SingleInstance.LockPathFor(prefs));
+    try
+    {
+        held = SingleInstance.TryAcquire(SingleInstance.LockPathFor(prefs));
+    }
+    catch (FileRefusedException e)
+    {
+        badLock = true;
+        Console.Error.WriteLine($"BrainSprout cannot guard its preferences against a second copy: {e.Message}; this copy stops. Remove it, or start with another --prefs.");
+        return true;
+    }
+    if (held?.Unguarded is { } why)
+    {
+        Console.Error.WriteLine($"BrainSprout runs without its one-copy guard: {why}");
+    }
     if (held is null)
     {
-        Console.Error.WriteLine($"BrainSprout is already running with the preferences {Path.GetFullPath(prefs)}; this copy stops. Switch to the open window.");
+        Console.Error.WriteLine($"BrainSprout is already running with the preferences {LogText.Short(Path.GetFullPath(prefs), LogText.MaxPath)}; this copy stops. Switch to the open window.");
         return true;
     }
     return false;

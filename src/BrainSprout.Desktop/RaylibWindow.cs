@@ -192,9 +192,16 @@ internal sealed class RaylibWindow : IWindowBackend
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
                 Raylib.InitWindow(placement.Width, placement.Height, "BrainSprout");
+                var (asked, askedHeight) = (placement.Width, placement.Height);
+                placement.FitScreen();
+                if (placement.Width != asked || placement.Height != askedHeight)
+                {
+                    Raylib.SetWindowSize(placement.Width, placement.Height);
+                }
             }
             else if (Raylib.IsWindowReady())
             {
+                placement.FitScreen();
                 WindowHost.Show(placement.Width, placement.Height);
             }
             Opened?.Invoke();

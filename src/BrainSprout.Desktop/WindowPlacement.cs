@@ -32,9 +32,20 @@ internal sealed class WindowPlacement
     }
 
     /// <summary>The size to open the window at.</summary>
-    public int Width { get; }
+    public int Width { get; private set; }
 
-    public int Height { get; }
+    public int Height { get; private set; }
+
+    /// <summary>
+    /// On the window's thread, once raylib knows the screen: a kept or asked size larger than the screen
+    /// is made to fit it (a 16384 x 16384 window would take gigabytes and seconds to open).
+    /// </summary>
+    public void FitScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        (Width, Height) = WindowSettings.Fit(Width, Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        (_windowedWidth, _windowedHeight) = (Width, Height);
+    }
 
     /// <summary>Whether to go full screen right after the window opens.</summary>
     public bool Fullscreen { get; }
@@ -60,8 +71,8 @@ internal sealed class WindowPlacement
         {
             (_windowedWidth, _windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        var w = Math.Clamp(_windowedWidth, WindowSettings.MinSide, WindowSettings.MaxSide);
-        var h = Math.Clamp(_windowedHeight, WindowSettings.MinSide, WindowSettings.MaxSide);
+        var monitor = Raylib.GetCurrentMonitor();
+        var (w, h) = WindowSettings.Fit(_windowedWidth, _windowedHeight, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         new WindowSettings(w, h, fullscreen).Save(_path, _log);
     }
 }

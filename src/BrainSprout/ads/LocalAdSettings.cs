@@ -52,7 +52,7 @@ public sealed record LocalAdSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new AdSettingsException($"{LogText.Short(path, 200)}: cannot read the settings ({e.Message})");
+            throw new AdSettingsException($"{LogText.Short(path, LogText.MaxPath)}: cannot read the settings ({LogText.Short(e.Message, LogText.MaxPath)})");
         }
         return Parse(text, path);
     }
@@ -74,11 +74,12 @@ public sealed record LocalAdSettings
             {
                 continue;
             }
-            var where = $"{source}:{n + 1}";
+            var where = $"{LogText.Short(source, LogText.MaxPath)}:{n + 1}";
             var eq = line.IndexOf('=', StringComparison.Ordinal);
             if (eq <= 0)
             {
-                throw new AdSettingsException($"{where}: \"{line}\" is not \"key = value\"");
+                // The line is not quoted: the file may be anything a link led to (a system file).
+                throw new AdSettingsException($"{where}: the line is not \"key = value\"");
             }
             var key = line[..eq].Trim();
             var value = line[(eq + 1)..].Trim();
@@ -92,7 +93,7 @@ public sealed record LocalAdSettings
                 "init_failure" => s with { InitFailure = Failure(value, where) },
                 "load_failure" => s with { LoadFailure = Failure(value, where) },
                 "show_failure" => s with { ShowFailure = Failure(value, where) },
-                _ => throw new AdSettingsException($"{where}: unknown key \"{key}\""),
+                _ => throw new AdSettingsException($"{where}: unknown key \"{LogText.Short(key, 30)}\""),
             };
         }
         return s;
@@ -105,7 +106,7 @@ public sealed record LocalAdSettings
         {
             return v;
         }
-        throw new AdSettingsException($"{where}: \"{value}\" is not a number of seconds {(allowZero ? "from 0" : "above 0")} to 3600");
+        throw new AdSettingsException($"{where}: \"{LogText.Short(value, 30)}\" is not a number of seconds {(allowZero ? "from 0" : "above 0")} to 3600");
     }
 
     private static AdFailure Failure(string value, string where)
@@ -115,7 +116,7 @@ public sealed record LocalAdSettings
         var message = colon < 0 ? "" : value[(colon + 1)..].Trim();
         if (!Enum.TryParse<AdError>(kind, ignoreCase: false, out var error) || !Enum.IsDefined(error) || int.TryParse(kind, out _))
         {
-            throw new AdSettingsException($"{where}: \"{kind}\" is not an error kind ({string.Join(", ", Enum.GetNames<AdError>())})");
+            throw new AdSettingsException($"{where}: \"{LogText.Short(kind, 30)}\" is not an error kind ({string.Join(", ", Enum.GetNames<AdError>())})");
         }
         return new AdFailure(error, message);
     }

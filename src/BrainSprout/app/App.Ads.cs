@@ -92,7 +92,7 @@ public sealed partial class App : IAdListener
     }
 
     public void OnInitializationFailed(AdError error, string message) =>
-        Runtime.Log.Line($"video-ad network initialisation failed: {error} - {message}");
+        Runtime.Log.Line($"video-ad network initialisation failed: {error} - {LogText.Short(message, LogText.MaxPath)}");
 
     public void OnAdLoaded(string placementId)
     {
@@ -107,10 +107,10 @@ public sealed partial class App : IAdListener
     }
 
     public void OnAdFailedToLoad(string placementId, AdError error, string message) =>
-        Runtime.Log.Line($"Error loading Ad Unit {placementId}: {error} - {message}");
+        Runtime.Log.Line($"Error loading Ad Unit {LogText.Short(placementId)}: {error} - {LogText.Short(message, LogText.MaxPath)}");
 
     public void OnAdShowFailure(string placementId, AdError error, string message) =>
-        Runtime.Log.Line($"Error showing Ad Unit {placementId}: {error} - {message}");
+        Runtime.Log.Line($"Error showing Ad Unit {LogText.Short(placementId)}: {error} - {LogText.Short(message, LogText.MaxPath)}");
 
     public void OnAdShowStart(string placementId)
     {

@@ -25,6 +25,15 @@ public sealed class AutoplayBot : IAutoplay
     /// <summary>Game seconds the bot waits for a screen before it gives up (a game lasts about 64).</summary>
     public const float StuckSeconds = 240f;
 
+    /// <summary>
+    /// Game seconds of presses on a padlock that open no gate before the bot gives up: a press on a
+    /// lock is no progress (the network may never load the video).
+    /// </summary>
+    public const float UnlockSeconds = 60f;
+
+    /// <summary>Right answers at the gate whose video never came before the bot gives up on a game.</summary>
+    public const int UnlockTries = 3;
+
     private const string MenuPath = ScreenNames.Menu;
     private const string ReadyPath = ScreenNames.Ready;
     private const string EndPath = ScreenNames.End;
@@ -54,6 +63,9 @@ public sealed class AutoplayBot : IAutoplay
     private int _waitedFrames;
     private bool _reacting;
     private bool _unlockPressed;
+    private int _gateAnswers;
+    private long _frames;
+    private long _lockSince;
     private string? _unlockSeen;
 
     public AutoplayBot(GameRuntime runtime, IRandomSource random)
@@ -103,6 +115,7 @@ public sealed class AutoplayBot : IAutoplay
         {
             return;
         }
+        _frames++;
         if (_pauseFrames > 0)
         {
             _pauseFrames--;
@@ -196,7 +209,17 @@ public sealed class AutoplayBot : IAutoplay
                 GamesUnlocked++;
             }
             _unlockPressed = false;
+            _gateAnswers = 0;
             Advance(Step.PickGame);
+            return;
+        }
+        if (Shown(ScreenNames.Gate) || Shown(AdPath) || Shown(ScreenNames.Reward))
+        {
+            _lockSince = _frames;
+        }
+        else if ((_frames - _lockSince) * _runtime.FixedStep > UnlockSeconds)
+        {
+            Stop($"autoplay: {s_gameScreens[_game]} cannot be unlocked: {UnlockSeconds} s of presses on its padlock opened no gate (the video never loaded; see the lines before)");
             return;
         }
         if (_unlock.Choose(_game, s_gameCards[_game]) is not { } path)
@@ -210,11 +233,23 @@ public sealed class AutoplayBot : IAutoplay
             _unlockSeen = path;
             Pause();
         }
+        else if (path.StartsWith(ScreenNames.Gate + "/", StringComparison.Ordinal) && _gateAnswers >= UnlockTries)
+        {
+            Stop($"autoplay: {s_gameScreens[_game]} cannot be unlocked: the gate was answered {UnlockTries} times and the video never played (see the lines before)");
+        }
         else if (Press(path))
         {
             _unlockSeen = null;
             _unlockPressed = true;
-            _waitedFrames = 0;
+            if (path.StartsWith(ScreenNames.Gate + "/", StringComparison.Ordinal))
+            {
+                _gateAnswers++;
+            }
+            // A press on the padlock itself is no progress: only the gate, the video and the overlay are.
+            if (path != s_gameCards[_game])
+            {
+                _waitedFrames = 0;
+            }
             Pause();
         }
     }
@@ -331,6 +366,7 @@ public sealed class AutoplayBot : IAutoplay
     {
         _step = next;
         _waitedFrames = 0;
+        _lockSince = _frames;
         Pause();
     }
 

@@ -103,12 +103,14 @@ public static class CommandLine
         Exit codes:
           0   done
           1   the script failed (a tap missed, a shot or dump could not be written), --autoplay could not
-              finish, or the --screenshot at quit could not be written
+              finish (also: an unlock that cannot succeed), or the --screenshot at quit could not be written
           2   a bad flag, value or script line (also: an empty value, a file that is not a regular
               file or too large, a folder for --screenshot, shot or dump that cannot be made)
           3   no display to open a window on (use --headless)
           4   the game's assets folder (pictures, sounds, font) is missing: install the game again
           5   the game is already running with the same preferences file
+          6   the one-copy lock beside the preferences cannot be a lock (a folder, a FIFO, a link out
+              of its folder): remove it, or use another --prefs
           70  a fault of the program itself (one line on stderr)
         """;
 

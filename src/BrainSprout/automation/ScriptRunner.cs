@@ -105,7 +105,7 @@ public sealed class ScriptRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Fail(command, $"cannot write {LogText.Short(command.Argument!)} ({e.Message})");
+            Fail(command, $"cannot write {LogText.Short(command.Argument!)} ({LogText.Short(e.Message, LogText.MaxPath)})");
         }
     }
 
@@ -114,7 +114,7 @@ public sealed class ScriptRunner
         var path = command.Argument!;
         if (_runtime.Root.Find(path) is not { } target)
         {
-            Fail(command, $"there is no object \"{path}\"");
+            Fail(command, $"there is no object \"{LogText.Short(path)}\"");
             return;
         }
         // Judged before the press, as a finger would land, so that a tap meant for one button never fires another.
@@ -122,7 +122,7 @@ public sealed class ScriptRunner
         _runtime.Release();
         if (!result.Fired)
         {
-            Fail(command, $"tapping \"{path}\" did nothing: {result.WhyNot(path)}");
+            Fail(command, $"tapping \"{LogText.Short(path)}\" did nothing: {result.WhyNot(LogText.Short(path))}");
         }
     }
 

@@ -105,25 +105,51 @@ public sealed class MemoryHistory : IHistory
 }
 
 /// <summary>
-/// History in a text file of one line per game, only ever appended to: each line goes out in one write and
-/// is flushed to disk, so a crash or kill during a write loses at most that line. A line cut short (or
+/// History in a text file of one line per game, appended to: each line goes out in one write and is
+/// flushed to disk, so a crash or kill during a write loses at most that line. A line cut short (or
 /// spoilt any other way) is skipped when the file is read and the others are kept; the next line written
 /// after a cut one starts on a line of its own.
+/// <para>The file stays bounded: once it passes <see cref="CompactLimit"/> it is replaced, atomically and
+/// under a lock file that the appends of every copy of the game take too, by its most recent
+/// <see cref="KeepBytes"/>. A larger file (from elsewhere) is read from its end, so the parent's page
+/// always shows the recent weeks.</para>
+/// <para>A link out of the history's folder, or a path that is no regular file, is never read or
+/// written: the games of this run are then kept in memory, and that is said once.</para>
 /// </summary>
 public sealed class FileHistory : IHistory
 {
-    private readonly ILog _log;
+    /// <summary>About 40 000 games: years of daily play.</summary>
+    public const long CompactLimit = 4L << 20;
 
-    /// <summary>About 200 000 games: years of play many times over; a bigger file is refused, not read.</summary>
+    /// <summary>What a compaction keeps: about 20 000 games.</summary>
+    public const long KeepBytes = 2L << 20;
+
+    /// <summary>The most read from the file's end.</summary>
     public const long ReadLimit = 16L << 20;
 
+    private readonly ILog _log;
+    private readonly string _shown;
+    private readonly long _compactLimit;
+    private readonly long _keepBytes;
+    private MemoryHistory? _memory;
+
     public FileHistory(string path, ILog log)
+        : this(path, log, CompactLimit, KeepBytes)
+    {
+    }
+
+    internal FileHistory(string path, ILog log, long compactLimit, long keepBytes)
     {
         FilePath = Path.GetFullPath(path);
         _log = log;
+        _shown = LogText.Short(FilePath, LogText.MaxPath);
+        _compactLimit = compactLimit;
+        _keepBytes = keepBytes;
     }
 
     public string FilePath { get; }
+
+    private string LockPath => Path.Combine(Path.GetDirectoryName(FilePath)!, "." + Path.GetFileName(FilePath) + ".lock");
 
     /// <summary>$XDG_DATA_HOME/brainsprout/history.csv, else ~/.local/share/brainsprout/history.csv.</summary>
     public static string DefaultPath()
@@ -138,24 +164,70 @@ public sealed class FileHistory : IHistory
 
     public void Append(HistoryEntry entry)
     {
+        if (InMemory() is { } memory)
+        {
+            memory.Append(entry);
+            return;
+        }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var text = entry.ToLine() + "\n";
-            if (EndsInsideALine())
+            if (!SafeFile.RunLocked(LockPath, () => AppendLocked(entry)))
             {
-                // The last write was cut short: close that line off so this one stays whole.
-                text = "\n" + text;
+                _log.Line($"history could not be written to {_shown}: another copy of the game kept it locked");
             }
-            // One write on a file opened for appending: the line lands at the end in one piece, or not at all.
-            using var stream = SafeFile.OpenAppend(FilePath);
-            stream.Write(Encoding.UTF8.GetBytes(text));
-            stream.Flush(flushToDisk: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Line($"history could not be written to {FilePath}: {e.Message}");
+            _log.Line($"history could not be written to {_shown}: {LogText.Short(e.Message, LogText.MaxPath)}");
         }
+    }
+
+    /// <summary>The history of this run alone when the path must not be used; said once.</summary>
+    private MemoryHistory? InMemory()
+    {
+        if (_memory is null && (SafeFile.LinkLeavesFolder(FilePath) || SafeFile.KindOfTarget(FilePath) is FileKind.Directory or FileKind.Special))
+        {
+            _memory = new MemoryHistory();
+            _log.Line($"history {_shown} is a link out of its folder or not a regular file: it is left alone, and this run's games are kept in memory only");
+        }
+        return _memory;
+    }
+
+    private void AppendLocked(HistoryEntry entry)
+    {
+        var text = entry.ToLine() + "\n";
+        if (EndsInsideALine())
+        {
+            // The last write was cut short: close that line off so this one stays whole.
+            text = "\n" + text;
+        }
+        long length;
+        // One write on a file opened for appending: the line lands at the end in one piece, or not at all.
+        using (var stream = SafeFile.OpenAppend(FilePath))
+        {
+            stream.Write(Encoding.UTF8.GetBytes(text));
+            stream.Flush(flushToDisk: true);
+            length = stream.Length;
+        }
+        if (length > _compactLimit)
+        {
+            Compact();
+        }
+    }
+
+    /// <summary>Under the lock: the file is replaced by its most recent whole lines.</summary>
+    private void Compact()
+    {
+        var tail = SafeFile.ReadTail(FilePath, _keepBytes, out var cut);
+        var start = 0;
+        if (cut)
+        {
+            // The first line kept may be the end of an older one: it starts after the first line break.
+            start = Array.IndexOf(tail, (byte)'\n') + 1;
+        }
+        AtomicFile.RemoveStale(FilePath, anyProcess: true);
+        AtomicFile.Replace(FilePath, stream => stream.Write(tail, start, tail.Length - start));
+        _log.Line($"history {_shown} passed {SafeFile.Describe(_compactLimit)}: its most recent {SafeFile.Describe(tail.Length - start)} are kept");
     }
 
     private bool EndsInsideALine()
@@ -191,10 +263,20 @@ public sealed class FileHistory : IHistory
 
     public IReadOnlyList<HistoryEntry> ReadAll()
     {
+        if (InMemory() is { } memory)
+        {
+            return memory.ReadAll();
+        }
         string[] lines;
         try
         {
-            lines = SafeFile.ReadText(FilePath, ReadLimit).Split('\n');
+            var tail = SafeFile.ReadTail(FilePath, ReadLimit, out var cut);
+            lines = new UTF8Encoding(false, throwOnInvalidBytes: false).GetString(tail).Split('\n');
+            if (cut)
+            {
+                // Only the file's end is read: its first line may be the end of an older one.
+                lines = lines[1..];
+            }
         }
         catch (FileNotFoundException)
         {
@@ -202,7 +284,7 @@ public sealed class FileHistory : IHistory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Line($"history could not be read from {FilePath}: {e.Message}");
+            _log.Line($"history could not be read from {_shown}: {LogText.Short(e.Message, LogText.MaxPath)}");
             return [];
         }
         var entries = new List<HistoryEntry>(lines.Length);
@@ -224,7 +306,7 @@ public sealed class FileHistory : IHistory
         }
         if (skipped > 0)
         {
-            _log.Line($"history {FilePath}: {skipped} unreadable line(s) skipped");
+            _log.Line($"history {_shown}: {skipped} unreadable line(s) skipped");
         }
         return entries;
     }

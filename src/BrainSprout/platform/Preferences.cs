@@ -47,30 +47,31 @@ internal sealed partial class PreferencesJson : JsonSerializerContext;
 /// <item>The file is read key by key: a value that is not a whole 32-bit number costs only its own key
 /// (one log line); a file that is not a JSON object at all is moved aside. Either way a copy of the
 /// file as it was is kept under a new numbered name, so no earlier copy is ever overwritten.</item>
-/// <item>A symbolic link is followed: the real file is read and replaced, the link stays. A path that
+/// <item>A symbolic link is followed: the real file is read and replaced, the link stays. A link out of
+/// the folder is followed only to a whole preferences file of the game: one to anything else (a system
+/// file) is never read into the game, moved, replaced or given a lock file beside it. A path that
 /// leads to anything but a regular file (a device, a FIFO, a folder) is never read, moved or
 /// written; progress then lasts for this run only.</item>
 /// </list>
 /// </summary>
 public sealed class JsonFilePreferences : IPreferences
 {
-    /// <summary>How long a write waits for another copy of the game to finish its write.</summary>
-    private const int LockAttempts = 200;
-    private const int LockRetryMilliseconds = 10;
     private const int MaxBackups = 10_000;
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
     private readonly ILog _log;
     private readonly string _target;
+    private readonly string _shown;
     private readonly bool _writable;
-    private int _temporaries;
+    private bool _outside;
 
     public JsonFilePreferences(string path, ILog log)
     {
         FilePath = Path.GetFullPath(path);
+        _shown = LogText.Short(FilePath, LogText.MaxPath);
         _log = log;
-        _target = RealTarget(FilePath);
+        _target = SafeFile.LinkEnd(FilePath);
         _writable = Load();
     }
 
@@ -116,35 +117,46 @@ public sealed class JsonFilePreferences : IPreferences
         {
             if (!Locked(Save))
             {
-                _log.Line($"preferences could not be saved to {FilePath}: another copy of the game kept it locked");
+                _log.Line($"preferences could not be saved to {_shown}: another copy of the game kept it locked");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The value still holds for this run; only its keeping across a restart is lost.
-            _log.Line($"preferences could not be saved to {FilePath}: {e.Message}");
+            _log.Line($"preferences could not be saved to {_shown}: {LogText.Short(e.Message, LogText.MaxPath)}");
         }
     }
 
-    /// <summary>The file a write replaces: the end of the path's chain of symbolic links.</summary>
-    private static string RealTarget(string path)
+    /// <summary>Whether the link's end is a whole preferences file of the game: a JSON object of whole numbers.</summary>
+    private bool IsOurs()
     {
+        if (SafeFile.KindOf(_target) != FileKind.Regular)
+        {
+            return false;
+        }
         try
         {
-            return SafeFile.KindOf(path) == FileKind.Link
-                ? File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path
-                : path;
+            var bad = Parse(SafeFile.ReadText(_target), new Dictionary<string, int>(), out var broken);
+            return broken is null && bad.Count == 0;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A loop of links: nothing to follow; the kind check below refuses the path.
-            return path;
+            return false;
         }
     }
 
     /// <summary>Reads the saved values; false when the file must not be written this run.</summary>
     private bool Load()
     {
+        if (SafeFile.LinkLeavesFolder(FilePath))
+        {
+            _outside = true;
+            if (!IsOurs())
+            {
+                _log.Line($"preferences file {_shown} is a link to a file outside its folder that is not a preferences file of the game: it is left alone, and progress lasts for this run only");
+                return false;
+            }
+        }
         switch (SafeFile.KindOf(_target))
         {
             case FileKind.Missing:
@@ -152,7 +164,7 @@ public sealed class JsonFilePreferences : IPreferences
             case FileKind.Regular:
                 break;
             default:
-                _log.Line($"preferences file {FilePath} is not a regular file: it is left alone, and progress lasts for this run only");
+                _log.Line($"preferences file {_shown} is not a regular file: it is left alone, and progress lasts for this run only");
                 return false;
         }
         string text;
@@ -171,7 +183,7 @@ public sealed class JsonFilePreferences : IPreferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unread is not lost: writing now would replace progress that may still be there.
-            _log.Line($"preferences file {FilePath} cannot be read ({e.Message}): it is left alone, and progress lasts for this run only");
+            _log.Line($"preferences file {_shown} cannot be read ({LogText.Short(e.Message, LogText.MaxPath)}): it is left alone, and progress lasts for this run only");
             return false;
         }
         var bad = Parse(text, _values, out var broken);
@@ -185,7 +197,7 @@ public sealed class JsonFilePreferences : IPreferences
         }
         foreach (var line in bad)
         {
-            _log.Line($"preferences file {FilePath}: {line}; that key is back to its default");
+            _log.Line($"preferences file {_shown}: {line}; that key is back to its default");
         }
         return Recover(null);
     }
@@ -213,17 +225,17 @@ public sealed class JsonFilePreferences : IPreferences
             });
             if (!locked)
             {
-                _log.Line($"preferences file {FilePath} is being written by another copy of the game; its bad values are left for it");
+                _log.Line($"preferences file {_shown} is being written by another copy of the game; its bad values are left for it");
                 return true;
             }
             if (why is not null)
             {
                 _values.Clear();
-                _log.Line($"preferences file {FilePath} is unreadable ({why}); kept as {aside}, starting from defaults");
+                _log.Line($"preferences file {_shown} is unreadable ({LogText.Short(why, LogText.MaxPath)}); kept as {LogText.Short(aside ?? "", LogText.MaxPath)}, starting from defaults");
             }
             else
             {
-                _log.Line($"preferences file {FilePath}: the file as it was is kept as {aside}");
+                _log.Line($"preferences file {_shown}: the file as it was is kept as {LogText.Short(aside ?? "", LogText.MaxPath)}");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -233,7 +245,7 @@ public sealed class JsonFilePreferences : IPreferences
             {
                 _values.Clear();
             }
-            _log.Line($"preferences file {FilePath} needs mending ({why ?? "bad values"}) but could not be kept aside ({e.Message}); it is left alone, and progress lasts for this run only");
+            _log.Line($"preferences file {_shown} needs mending ({why ?? "bad values"}) but could not be kept aside ({LogText.Short(e.Message, LogText.MaxPath)}); it is left alone, and progress lasts for this run only");
             return false;
         }
         return true;
@@ -307,32 +319,29 @@ public sealed class JsonFilePreferences : IPreferences
     /// <summary>Runs <paramref name="action"/> holding the lock file; false if another process kept it.</summary>
     private bool Locked(Action action)
     {
-        var dir = Path.GetDirectoryName(_target)!;
-        Directory.CreateDirectory(dir);
-        var lockPath = Path.Combine(dir, "." + Path.GetFileName(_target) + ".lock");
-        for (var attempt = 0; attempt < LockAttempts; attempt++)
+        // Beside the file, or for a link out of the folder beside the link: nothing is made where it leads.
+        var beside = _outside ? FilePath : _target;
+        return SafeFile.RunLocked(Path.Combine(Path.GetDirectoryName(beside)!, "." + Path.GetFileName(beside) + ".lock"), action);
+    }
+
+    /// <summary>
+    /// Keeps a broken file before it is replaced; one reached by a link out of the folder has stopped
+    /// being ours, so it is neither moved nor replaced.
+    /// </summary>
+    private void KeepAsideOrStop()
+    {
+        if (_outside)
         {
-            using var held = SafeFile.TryLock(lockPath);
-            if (held is not null)
-            {
-                action();
-                return true;
-            }
-            Thread.Sleep(LockRetryMilliseconds);
+            throw new IOException("the file the link leads to is no longer a preferences file of the game; it is left alone");
         }
-        return false;
+        KeepAside(copy: true);
     }
 
     /// <summary>Under the lock: the file as another process may have left it, with this run's changes.</summary>
     private void Save()
     {
-        var dir = Path.GetDirectoryName(_target)!;
-        var name = Path.GetFileName(_target);
         // Under the lock nobody else is writing, so a temporary file left here was left by a dead process.
-        foreach (var stale in Directory.EnumerateFiles(dir, "." + name + ".*.tmp"))
-        {
-            File.Delete(stale);
-        }
+        AtomicFile.RemoveStale(_target, anyProcess: true);
         var merged = new SortedDictionary<string, int>(StringComparer.Ordinal);
         if (SafeFile.KindOf(_target) == FileKind.Regular)
         {
@@ -343,25 +352,19 @@ public sealed class JsonFilePreferences : IPreferences
                 {
                     // Someone else's broken file is kept before it is replaced.
                     merged.Clear();
-                    KeepAside(copy: true);
+                    KeepAsideOrStop();
                 }
             }
             catch (FileRefusedException)
             {
-                KeepAside(copy: true);
+                KeepAsideOrStop();
             }
         }
         foreach (var key in _changed)
         {
             merged[key] = _values[key];
         }
-        var temp = Path.Combine(dir, FormattableString.Invariant($".{name}.{Environment.ProcessId}-{++_temporaries}.tmp"));
-        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-        {
-            JsonSerializer.Serialize(stream, merged, PreferencesJson.Default.SortedDictionaryStringInt32);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, _target, overwrite: true);
+        AtomicFile.Replace(_target, stream => JsonSerializer.Serialize(stream, merged, PreferencesJson.Default.SortedDictionaryStringInt32));
         _changed.Clear();
     }
 }

@@ -54,6 +54,10 @@ public static partial class SafeFile
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
 
+    /// <summary>How long <see cref="RunLocked"/> waits for another copy of the game to finish its write.</summary>
+    private const int LockAttempts = 200;
+    private const int LockRetryMilliseconds = 10;
+
     /// <summary>The flag values above are those of the common Linux ports (x86, ARM, RISC-V).</summary>
     private static readonly bool s_native = OperatingSystem.IsLinux()
         && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.X86 or Architecture.Arm64
@@ -167,6 +171,91 @@ public static partial class SafeFile
             tail = tail.Length == 0 ? Path.GetFileName(head) : Path.Join(Path.GetFileName(head), tail);
             head = parent;
         }
+    }
+
+    /// <summary>
+    /// True when the path is a symbolic link whose end lies outside the folder the link is in (or a link
+    /// that cannot be followed to its end). A file the program keeps is never reached that way: a link to
+    /// a system file would otherwise be replaced, moved aside or given a lock file beside it.
+    /// </summary>
+    public static bool LinkLeavesFolder(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (KindOf(full) != FileKind.Link)
+        {
+            return false;
+        }
+        string end;
+        try
+        {
+            end = s_native ? RealPath(full) : File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        var folder = RealPath(Path.GetDirectoryName(full)!);
+        return !string.Equals(Path.GetDirectoryName(end), folder, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+    }
+
+    /// <summary>The file a write through <paramref name="path"/> replaces: the end of its chain of links, else the path.</summary>
+    public static string LinkEnd(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            return KindOf(full) == FileKind.Link
+                ? File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full
+                : full;
+        }
+        catch (IOException)
+        {
+            // A loop of links: nothing to follow; opening the path itself then fails with a reason.
+            return full;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> holding the exclusive lock file <paramref name="lockPath"/>, waiting
+    /// up to about two seconds for another process to let go of it; false if it never did.
+    /// </summary>
+    public static bool RunLocked(string lockPath, Action action)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(lockPath))!);
+        for (var attempt = 0; attempt < LockAttempts; attempt++)
+        {
+            using var held = TryLock(lockPath);
+            if (held is not null)
+            {
+                action();
+                return true;
+            }
+            Thread.Sleep(LockRetryMilliseconds);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Up to the last <paramref name="limit"/> bytes of a regular file, opened as <see cref="ReadText"/>
+    /// opens it; <paramref name="cut"/> tells whether anything before them was left out.
+    /// </summary>
+    public static byte[] ReadTail(string path, long limit, out bool cut)
+    {
+        using var stream = OpenRegular(path, write: false);
+        var length = stream.Length;
+        cut = length > limit;
+        if (cut)
+        {
+            stream.Seek(length - limit, SeekOrigin.Begin);
+        }
+        var buffer = new byte[(int)Math.Min(length, limit)];
+        var read = 0;
+        int n;
+        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0)
+        {
+            read += n;
+        }
+        return read == buffer.Length ? buffer : buffer[..read];
     }
 
     /// <summary>Bytes in words, for messages.</summary>

@@ -36,11 +36,28 @@ public sealed class LocalAdSettingsTests
     [InlineData("load_delay = 1e9", "ads.txt:2: \"1e9\" is not a number of seconds from 0 to 3600")]
     [InlineData("init_failure = Broken: x", "ads.txt:2: \"Broken\" is not an error kind")]
     [InlineData("init_failure = 3: x", "ads.txt:2: \"3\" is not an error kind")]
-    [InlineData("just words", "ads.txt:2: \"just words\" is not \"key = value\"")]
+    [InlineData("just words", "ads.txt:2: the line is not \"key = value\"")]
     public void A_bad_line_is_named_with_its_file_and_line(string line, string message)
     {
         var e = Assert.Throws<AdSettingsException>(() => LocalAdSettings.Parse("init_delay = 0\n" + line, "ads.txt"));
         Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // The first line of a system file a link may lead to: none of it is shown.
+    [InlineData("root:$6$secret-hash:19000:0:99999:7:::", "secret")]
+    [InlineData("\u001b]0;owned\u0007 = 1", "\u001b")]
+    [InlineData("load_delay = \u001b[2J", "\u001b")]
+    [InlineData("init_failure = \u0000Unknown: x", "\u0000")]
+    public void A_bad_line_is_never_echoed_raw_or_whole(string line, string hidden)
+    {
+        foreach (var text in new[] { line, line + new string('x', 900_000) })
+        {
+            var e = Assert.Throws<AdSettingsException>(() => LocalAdSettings.Parse(text, "ads\u001b.txt"));
+            Assert.DoesNotContain(hidden, e.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain(e.Message, char.IsControl);
+            Assert.True(e.Message.Length < 200, e.Message);
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using BrainSprout.Ads;
 using BrainSprout.Automation;
 using BrainSprout.Platform;
 using BrainSprout.Scene;
@@ -248,6 +249,28 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(Launcher.ExitScriptFailed, code);
         Assert.Contains("ui_game1 could not start", System.IO.File.ReadAllText(Path.Combine(_dir.FullName, "log.txt")), StringComparison.Ordinal);
         Assert.Contains("autoplay failed", _error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("init_failure")]
+    [InlineData("load_failure")]
+    [InlineData("show_failure")]
+    public void An_autoplay_whose_unlocks_cannot_succeed_gives_up_with_exit_1_and_the_log_stays_small_and_clean(string key)
+    {
+        App.ResetClassState();
+        // A network that fails every time, with a huge message full of terminal controls.
+        var message = "\u001b[2J\u0007" + new string('m', 100_000);
+        var settings = LocalAdSettings.Parse($"{key} = NetworkError: {message}", "ads.txt");
+
+        var code = Run(["--headless", "--autoplay", "--seed", "1", "--prefs", Path.Combine(_dir.FullName, "p.json")],
+            autoplay: (r, random) => new AutoplayBot(r, random), scene: r => GameScene.Build(r, new LocalAdNetwork(settings)));
+
+        Assert.Equal(Launcher.ExitScriptFailed, code);
+        var log = System.IO.File.ReadAllText(Path.Combine(_dir.FullName, "log.txt"));
+        Assert.Contains("ui_game2 cannot be unlocked", log, StringComparison.Ordinal);
+        Assert.True(log.Length < 64 * 1024, $"{log.Length} characters of log");
+        Assert.DoesNotContain(log.Replace("\n", "", StringComparison.Ordinal), char.IsControl);
+        Assert.All(log.Split('\n'), line => Assert.True(line.Length <= LogText.MaxPath * 2, line.Length > 80 ? line[..80] : line));
     }
 
     [Fact]

@@ -100,6 +100,18 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
+    public void A_tap_on_a_missing_object_quotes_its_path_short_and_escaped()
+    {
+        var rig = new Rig();
+
+        var runner = rig.Run("tap screen/\u0000\u001b[2J" + new string('n', 5000));
+
+        Assert.Contains("there is no object \"screen/\\x00\\x1B[2J", runner.Failure, StringComparison.Ordinal);
+        Assert.DoesNotContain(runner.Failure!, char.IsControl);
+        Assert.True(runner.Failure!.Length < 400, runner.Failure);
+    }
+
+    [Fact]
     public void A_tap_on_a_button_that_is_not_pressable_fails()
     {
         var rig = new Rig();

@@ -86,6 +86,10 @@ public sealed class AutoplayTests
     {
         var game = new TestGame(3);
         var bot = new AutoplayBot(game.Runtime, new SeededRandom(3));
+        for (var i = 1; i < 5; i++)
+        {
+            bot.SetPlayer(i, null);
+        }
         var paused = false;
         for (var frame = 0; frame < MaxFrames && !game.Runtime.QuitRequested; frame++)
         {

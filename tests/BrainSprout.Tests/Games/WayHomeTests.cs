@@ -62,6 +62,13 @@ public sealed class WayHomeTests
 
         // The next game starts afresh and keeps its result as any game does.
         var again = new AutoplayBot(run.Runtime, new SeededRandom(Seed));
+        for (var i = 0; i < Counts.Games; i++)
+        {
+            if (i != run.Index)
+            {
+                again.SetPlayer(i, null);
+            }
+        }
         for (var f = 0; f < PauseRun.MaxFrames && !run.Runtime.QuitRequested; f++)
         {
             if (run.Screen.IsShown && run.Controller.game_state == MiniGame.StateCountdown)

@@ -28,8 +28,8 @@ public sealed class DesktopStateTests : IDisposable
     [Theory]
     [InlineData("{")]
     [InlineData("null")]
-    [InlineData("{\"width\": 20, \"height\": 900, \"fullscreen\": false}")]
-    [InlineData("{\"width\": 800, \"height\": 99999, \"fullscreen\": false}")]
+    [InlineData("{\"width\": 0, \"height\": 900, \"fullscreen\": false}")]
+    [InlineData("{\"width\": 800, \"height\": -5, \"fullscreen\": false}")]
     public void A_spoilt_or_unusable_file_counts_as_none_with_one_line_logged(string text)
     {
         var path = Path.Combine(_dir, "window.json");

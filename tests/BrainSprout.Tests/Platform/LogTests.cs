@@ -78,6 +78,50 @@ public sealed class LogTests : IDisposable
         Assert.Contains("(514 characters)", quoted, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_flood_of_one_line_is_written_once_with_its_count_and_a_huge_line_is_cut()
+    {
+        var path = Path.Combine(_dir, "game.log");
+        using (var log = new StderrFileLog(path, _error))
+        {
+            log.Line("start");
+            for (var i = 0; i < 250_000; i++)
+            {
+                log.Line("Error loading Ad Unit Rewarded_Android: NoFill - nothing");
+            }
+            log.Line("huge " + new string('x', 100_000) + "\u001b[2J\u0007");
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(
+            ["start", "Error loading Ad Unit Rewarded_Android: NoFill - nothing", "(the line before came 100000 more times so far)",
+                "(the line before came 200000 more times so far)", "(the line before came 249999 more times)"],
+            lines[..5]);
+        Assert.Equal(6, lines.Length);
+        Assert.True(lines[5].Length < LogText.MaxLine + 40, lines[5][..80]);
+        Assert.DoesNotContain(lines[5], char.IsControl);
+        Assert.Equal(lines, ErrorLines);
+    }
+
+    [Fact]
+    public void A_log_past_its_cap_rolls_over_so_a_run_keeps_at_most_twice_the_cap()
+    {
+        var path = Path.Combine(_dir, "game.log");
+        using (var log = new StderrFileLog(path, TextWriter.Null, cap: 1000))
+        {
+            for (var i = 0; i < 500; i++)
+            {
+                log.Line(FormattableString.Invariant($"line {i:D4}"));
+            }
+        }
+
+        Assert.True(new FileInfo(path).Length <= 1000);
+        Assert.True(new FileInfo(path + ".1").Length <= 1000);
+        Assert.Equal("line 0499", File.ReadAllLines(path)[^1]);
+        Assert.Equal(File.ReadAllLines(path)[0], FormattableString.Invariant($"line {int.Parse(File.ReadAllLines(path + ".1")[^1][5..], System.Globalization.CultureInfo.InvariantCulture) + 1:D4}"));
+        Assert.Equal(2, Directory.GetFiles(_dir).Length);
+    }
+
     /// <summary>A disk with room for a few bytes, failing as a full one does.</summary>
     private sealed class FillingStream(int capacity) : MemoryStream
     {
