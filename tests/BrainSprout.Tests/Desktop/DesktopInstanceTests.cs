@@ -9,7 +9,7 @@ namespace BrainSprout.Tests.Desktop;
 /// window keeps its size and full-screen state between runs, and is drawn to its edges at any size
 /// (under Xvfb; skipped, with the reason printed, without it).
 /// </summary>
-public sealed class DesktopInstanceTests(ITestOutputHelper output) : IDisposable
+public sealed class DesktopInstanceTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("brainsprout-instance-").FullName;
 
@@ -57,13 +57,20 @@ public sealed class DesktopInstanceTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_lock_path_that_is_a_folder_stops_the_copy_with_exit_6_and_a_message_before_anything_is_written()
+    {
+        Directory.CreateDirectory(SingleInstance.LockPathFor(Prefs));
+
+        var (code, error) = DesktopProgram.Run(["--headless", "--prefs", Prefs, "--log", Path.Combine(_dir, "l.log"), "--frames", "1"], _dir);
+
+        Assert.Equal(6, code);
+        Assert.Contains("cannot guard its preferences against a second copy", error, StringComparison.Ordinal);
+        Assert.False(File.Exists(Prefs));
+    }
+
+    [XvfbFact]
     public void The_window_opens_as_it_was_closed_and_fullscreen_is_kept_apart_from_the_size()
     {
-        if (DesktopProgram.WhyNoXvfb() is { } skipped)
-        {
-            output.WriteLine(skipped);
-            return;
-        }
         var home = Directory.CreateDirectory(Path.Combine(_dir, "home")).FullName;
         var env = new Dictionary<string, string?> { ["HOME"] = home };
         string[] common = ["--prefs", Prefs, "--log", Path.Combine(_dir, "w.log"), "--frames", "20"];
@@ -82,14 +89,9 @@ public sealed class DesktopInstanceTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(new WindowSettings(600, 900, true), WindowSettings.Load(settings, new RecordingLog()));
     }
 
-    [Fact]
+    [XvfbFact]
     public void A_window_shown_at_another_size_than_it_opened_at_is_drawn_to_its_edges()
     {
-        if (DesktopProgram.WhyNoXvfb() is { } skipped)
-        {
-            output.WriteLine(skipped);
-            return;
-        }
         // Xvfb keeps its screen in a file (XWD form), read here while the window shows its first screen.
         var screenDir = Directory.CreateDirectory(Path.Combine(_dir, "screen")).FullName;
         var start = new ProcessStartInfo("xvfb-run")

@@ -14,14 +14,9 @@ public sealed class SeededWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _dir.Delete(recursive: true);
 
-    [Fact]
+    [XvfbFact]
     public void The_same_seed_plays_the_same_frames_and_scores_headless_and_in_the_window()
     {
-        if (DesktopProgram.WhyNoXvfb() is { } skipped)
-        {
-            output.WriteLine(skipped);
-            return;
-        }
         // 14 s of game time: the menu, the ready screen, the load, the countdown and play until the bot's
         // right answers have raised the level (a load answered one frame late shows by then). The window
         // runs it in real time, so it is no longer than that needs.

@@ -6,7 +6,7 @@ namespace BrainSprout.Tests.Desktop;
 
 /// <summary>
 /// Runs the built desktop program in a real window: on the display the tests run under, else in
-/// a private Xvfb through xvfb-run. Without either, the window tests print why and pass over.
+/// a private Xvfb through xvfb-run. Without either, the window tests are reported as skipped, with why.
 /// A test that damages the assets works on a copy of the program's folder.
 /// </summary>
 internal sealed class WindowProgram : IDisposable
@@ -33,15 +33,9 @@ internal sealed class WindowProgram : IDisposable
         return "no DISPLAY and no xvfb-run (apt-get install xvfb)";
     }
 
-    /// <summary>A copy of the built program's folder, or null (with the reason written) when no window can run here.</summary>
-    public static WindowProgram? Copy(ITestOutputHelper output)
+    /// <summary>A copy of the built program's folder; its tests are marked <see cref="WindowFactAttribute"/>, so a window can run here.</summary>
+    public static WindowProgram Copy()
     {
-        if (WhyNot() is { } why)
-        {
-            output.WriteLine("window test skipped: " + why);
-            Console.WriteLine("window test skipped: " + why);
-            return null;
-        }
         var source = Path.GetDirectoryName(Built())!;
         var folder = Directory.CreateTempSubdirectory("brainsprout-window-");
         CopyTree(source, folder.FullName);

@@ -10,7 +10,7 @@ namespace BrainSprout.Tests.Desktop;
 /// loaded up front or when first shown.
 /// </summary>
 [Collection("window")]
-public sealed class WindowTests(ITestOutputHelper output)
+public sealed class WindowTests
 {
     private static readonly string[] s_shortRun = ["--frames", "20", "--screenshot", "shot.png"];
 
@@ -24,15 +24,11 @@ public sealed class WindowTests(ITestOutputHelper output)
         { "pictures/bg_page0.png|missing", "is missing; a placeholder is drawn" },
     };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Damage))]
     public void A_damaged_asset_is_logged_once_and_the_game_runs_on(string file, string logged)
     {
-        using var program = WindowProgram.Copy(output);
-        if (program is null)
-        {
-            return;
-        }
+        using var program = WindowProgram.Copy();
         var fifo = file.EndsWith("|fifo", StringComparison.Ordinal);
         var missing = file.EndsWith("|missing", StringComparison.Ordinal);
         file = file.Split('|')[0];
@@ -73,19 +69,10 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(File.Exists(Path.Combine(program.Folder, "shot.png")));
     }
 
-    [Fact]
+    [WindowFact(withoutSound: true)]
     public void Without_a_sound_device_the_game_says_so_once_and_plays_silently()
     {
-        using var program = WindowProgram.Copy(output);
-        if (program is null)
-        {
-            return;
-        }
-        if (Directory.Exists("/dev/snd") || File.Exists("/etc/asound.conf"))
-        {
-            output.WriteLine("skipped: this machine has sound");
-            return;
-        }
+        using var program = WindowProgram.Copy();
         // The program's home has no sound configuration, and this machine no sound card.
         var (exit, error, log) = program.Run(s_shortRun);
 
@@ -94,14 +81,10 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.True(File.Exists(Path.Combine(program.Folder, "shot.png")));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_missing_assets_folder_stops_with_one_message_and_exit_code_4()
     {
-        using var program = WindowProgram.Copy(output);
-        if (program is null)
-        {
-            return;
-        }
+        using var program = WindowProgram.Copy();
         Directory.Delete(program.Assets, recursive: true);
 
         var (exit, error, _) = program.Run(s_shortRun);
@@ -111,14 +94,10 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.Contains("missing", line, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_first_screen_and_the_next_look_the_same_with_everything_loaded_up_front()
     {
-        using var program = WindowProgram.Copy(output);
-        if (program is null)
-        {
-            return;
-        }
+        using var program = WindowProgram.Copy();
         // At the canvas's own size the shots are drawn with the atlases made before the first frame:
         // on demand they hold only the first screen's characters, up front every character. The
         // games page's title has characters the first screen lacks.
