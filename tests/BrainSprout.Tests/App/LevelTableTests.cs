@@ -95,6 +95,7 @@ public sealed class LoadingTests
         { "game2.csv", Table("a,b,c,d,e,f,g", "0,10,0,3,4,2,3", 6), "row 0, column 4" },
         { "game3.csv", Table("a,b,c,d,e", "0,10,0,30,45", 6), "toy_data.csv cannot start the game: row 40, column 0" },
         { "toy_data.csv", Table("a,b,c,d", "0,toy_0,2,1|3|4", 36), "toy_data.csv cannot start the game: row 0, column 3" },
+        { "toy_data.csv", Table("a,b,c,d", "0,toy_0,2,2|2|3", 36), "toy_data.csv cannot start the game: row 0, column 3: 2 choices equal the right count 2, not 1" },
         { "game4.csv", Table("a,b,c,d,e,f,g", "0,10,0,2,11,1,20", 6), "row 0, column 4" },
         { "game4.csv", Table("a,b,c,d,e,f,g", "0,10,0,2,5,1,4", 6), "row 0, column 6" },
         { "game5.csv", Table("a,b,c,d,e,f,g,h,i,j,k,l,m", "0,10,0,4,5,100,0,0,0,2400,0.5,1,10", 6), "row 0, column 4" },

@@ -327,6 +327,25 @@ public sealed class BirdCageGameTests
     }
 
     [Fact]
+    public void The_exchanges_drawn_for_the_deals_reach_the_tables_most_as_well_as_its_fewest()
+    {
+        var rig = new BirdCageRig(7);
+        rig.Open(BirdCageRig.Table("10,0,3,1,1,2"));
+        rig.PassCountdown();
+        var drawn = new HashSet<int>();
+        for (var deal = 0; deal < 10; deal++)
+        {
+            rig.H.FramesUntil(() => rig.Cages.cage_state == UI_Game2.PhaseExchanges);
+            drawn.Add(rig.Cages.game_change_num);
+            rig.WaitForRelease();
+            rig.TapCage(0);
+            rig.EndHold();
+        }
+
+        Assert.Equal([1, 2], drawn.Order());
+    }
+
+    [Fact]
     public void Two_won_deals_raise_the_level_and_the_next_deal_reads_the_new_row()
     {
         var rig = new BirdCageRig();

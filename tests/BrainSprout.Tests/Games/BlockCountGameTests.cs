@@ -175,6 +175,22 @@ public sealed class BlockCountGameTests
     }
 
     [Fact]
+    public void Over_many_questions_the_right_count_lands_on_every_button()
+    {
+        var rig = new Rig(5);
+        // The table lists the right count last; only the shuffle moves it.
+        rig.Open(Levels("10,0,0,0"), Toys(1, "0,toy_0,4,3|5|4"));
+        var places = new int[3];
+        for (var q = 0; q < 30; q++)
+        {
+            places[rig.ButtonShowing(4)]++;
+            rig.Answer(right: true);
+        }
+
+        Assert.All(places, count => Assert.True(count > 0, string.Join(",", places)));
+    }
+
+    [Fact]
     public void Any_button_showing_the_right_count_is_right_whichever_place_it_has()
     {
         var rig = new Rig();

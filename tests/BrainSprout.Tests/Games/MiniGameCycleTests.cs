@@ -105,6 +105,7 @@ public sealed class MiniGameCycleTests
     [InlineData(0, "RWR", 1, 0, 0)]
     [InlineData(2, "WRW", 1, 0, 0)]
     [InlineData(5, "RR", 5, 0, 0)]
+    [InlineData(4, "RR", 5, 0, 0)]
     [InlineData(0, "WW", 0, 0, 0)]
     [InlineData(3, "RW", 3, 1, 1)]
     [InlineData(3, "WRWR", 2, 1, 0)]

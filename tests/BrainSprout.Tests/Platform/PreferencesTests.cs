@@ -234,6 +234,19 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_that_loaded_before_the_other_wrote_puts_back_only_what_it_changed_itself()
+    {
+        Write("{\"game_open1\": 0, \"is_sound\": 1}");
+        var first = new JsonFilePreferences(FilePath, _log);
+        var second = new JsonFilePreferences(FilePath, _log);
+
+        second.SetInt("game_open1", 1);
+        first.SetInt("is_sound", 0);
+
+        Assert.Equal(new Dictionary<string, int> { ["game_open1"] = 1, ["is_sound"] = 0 }, OnDisk());
+    }
+
+    [Fact]
     public void A_value_that_cannot_be_saved_still_holds_for_this_run_and_is_logged()
     {
         var blocker = Path.Combine(_dir, "brainsprout");
