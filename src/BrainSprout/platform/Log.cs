@@ -108,7 +108,7 @@ public static class LogText
 /// a file that cannot be opened or a write that fails (a full disk) turns the file log off with one
 /// line on standard error; the lines still go to standard error.
 /// <para>Nor can the log fill a disk: a line is cut at <see cref="LogText.MaxLine"/> characters, a line
-/// that comes again and again is written once and then counted ("the line before came N more times"),
+/// that comes again and again is written three times and then counted ("the line before came N more times"),
 /// and a file that passes <see cref="FileCap"/> is moved to "NAME.1" (replacing the one before) and
 /// begun anew, so a run's log takes at most twice the cap.</para>
 /// </summary>
@@ -116,6 +116,9 @@ public sealed class StderrFileLog : ILog, IDisposable
 {
     /// <summary>The size at which the log file rolls over: tens of thousands of lines.</summary>
     public const long FileCap = 4L << 20;
+
+    /// <summary>How many times in a row a line is written before the rest of its run is only counted.</summary>
+    private const int RepeatsWritten = 3;
 
     private readonly string? _path;
     private readonly TextWriter _error;
@@ -125,6 +128,7 @@ public sealed class StderrFileLog : ILog, IDisposable
     private long _size;
     private string? _last;
     private long _repeats;
+    private int _same = 1;
 
     public StderrFileLog(string? filePath)
         : this(filePath, DeferredWriter.StandardError)
@@ -182,8 +186,13 @@ public sealed class StderrFileLog : ILog, IDisposable
         {
             if (message == _last)
             {
-                // A long run of one line is told now and then while it lasts, so a reader sees it go on.
-                if (++_repeats % 100_000 == 0)
+                // A line may come a few times on its own; after that it is counted, and a long run of
+                // it is told now and then while it lasts, so a reader sees it go on.
+                if (++_same <= RepeatsWritten)
+                {
+                    Write(LogText.Line(message));
+                }
+                else if (++_repeats % 100_000 == 0)
                 {
                     Write(Repeated(" so far"));
                 }
@@ -219,6 +228,7 @@ public sealed class StderrFileLog : ILog, IDisposable
             Write(Repeated(""));
         }
         _repeats = 0;
+        _same = 1;
         _last = null;
     }
 

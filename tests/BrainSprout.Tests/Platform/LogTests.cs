@@ -79,7 +79,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void A_flood_of_one_line_is_written_once_with_its_count_and_a_huge_line_is_cut()
+    public void A_flood_of_one_line_is_written_a_few_times_then_counted_and_a_huge_line_is_cut()
     {
         var path = Path.Combine(_dir, "game.log");
         using (var log = new StderrFileLog(path, _error))
@@ -93,13 +93,14 @@ public sealed class LogTests : IDisposable
         }
 
         var lines = File.ReadAllLines(path);
+        const string flood = "Error loading Ad Unit Rewarded_Android: NoFill - nothing";
         Assert.Equal(
-            ["start", "Error loading Ad Unit Rewarded_Android: NoFill - nothing", "(the line before came 100000 more times so far)",
-                "(the line before came 200000 more times so far)", "(the line before came 249999 more times)"],
-            lines[..5]);
-        Assert.Equal(6, lines.Length);
-        Assert.True(lines[5].Length < LogText.MaxLine + 40, lines[5][..80]);
-        Assert.DoesNotContain(lines[5], char.IsControl);
+            ["start", flood, flood, flood, "(the line before came 100000 more times so far)",
+                "(the line before came 200000 more times so far)", "(the line before came 249997 more times)"],
+            lines[..7]);
+        Assert.Equal(8, lines.Length);
+        Assert.True(lines[7].Length < LogText.MaxLine + 40, lines[7][..80]);
+        Assert.DoesNotContain(lines[7], char.IsControl);
         Assert.Equal(lines, ErrorLines);
     }
 
