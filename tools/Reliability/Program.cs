@@ -5,6 +5,7 @@ using BrainSprout.Reliability;
 // The reliability suite: what a user's machine can do to the game, tried many times over.
 //   dotnet run -c Release --project tools/Reliability -- [--kills N] [--tables N] [--minutes N] [--monkeys N]
 //       [--only kills|tables|monkey|faults] [--seed N] [--program path/to/BrainSprout.dll]
+//       [--window-every N] [--window-monkeys N]
 // Each part prints its figures and a last line "PART: ok" or "PART: FAILED"; the exit code is 0
 // only when every part that ran held.
 if (args.Length >= 3 && args[0] == "--saver")
@@ -17,6 +18,8 @@ var tables = 10_000;
 var minutes = 60.0;
 var monkeys = 3;
 var seed = 1;
+int? windowEvery = null;
+int? windowMonkeys = null;
 string? only = null;
 var pictures = typeof(Kills).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
     .First(a => a.Key == "PicturesFolder").Value!;
@@ -42,6 +45,12 @@ for (var i = 0; i < args.Length; i++)
         case "--seed":
             seed = int.Parse(Next(), CultureInfo.InvariantCulture);
             break;
+        case "--window-every":
+            windowEvery = int.Parse(Next(), CultureInfo.InvariantCulture);
+            break;
+        case "--window-monkeys":
+            windowMonkeys = int.Parse(Next(), CultureInfo.InvariantCulture);
+            break;
         case "--only":
             only = Next();
             break;
@@ -60,11 +69,16 @@ try
 {
     if (only is null or "kills")
     {
-        failed += Report("kills", Kills.Run(work, kills, seed));
+        var saved = Kills.Run(work, kills, seed);
+        // The real program, killed while it writes: a share of the kills.
+        var game = program is not null && File.Exists(program)
+            ? GameKills.Run(work, program, Math.Max(10, kills / 4), seed)
+            : Skip("kills", $"the program {program} is not built (dotnet build src/BrainSprout.Desktop, or pass --program)");
+        failed += Report("kills", saved && game);
     }
     if (only is null or "tables")
     {
-        failed += Report("tables", Tables.Run(work, tables, seed));
+        failed += Report("tables", Tables.Run(work, tables, seed, program, windowEvery ?? 50));
     }
     if (only is null or "monkey")
     {
@@ -74,7 +88,7 @@ try
     {
         failed += Report("faults", program is not null && File.Exists(program)
             ? Faults.Run(work, program)
-            : Skip($"the program {program} is not built (dotnet build src/BrainSprout.Desktop, or pass --program)"));
+            : Skip("faults", $"the program {program} is not built (dotnet build src/BrainSprout.Desktop, or pass --program)"));
     }
 }
 finally
@@ -90,8 +104,8 @@ static int Report(string part, bool ok)
     return ok ? 0 : 1;
 }
 
-static bool Skip(string why)
+static bool Skip(string part, string why)
 {
-    Console.WriteLine("faults: skipped, " + why);
+    Console.WriteLine($"{part}: skipped, " + why);
     return false;
 }

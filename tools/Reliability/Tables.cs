@@ -27,7 +27,7 @@ internal static class Tables
         "", " ", "1e9", "1e400", "-0", "NaN", "Infinity", "0x10", "1,5", "3.4e38", "-3.4e38", "1.0", "٣", "+5", "05",
     ];
 
-    public static bool Run(string work, int count, int seed)
+    public static bool Run(string work, int count, int seed, string? program, int windowEvery)
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "data");
         var data = Path.Combine(work, "tables", "data");
@@ -43,23 +43,10 @@ internal static class Tables
         var kinds = new Dictionary<string, int>(StringComparer.Ordinal);
         var problems = new List<string>();
         var clock = Stopwatch.StartNew();
-        long started = 0;
         var current = "";
-        var watchdog = new Thread(() =>
-        {
-            while (true)
-            {
-                Thread.Sleep(1000);
-                var since = Volatile.Read(ref started);
-                if (since > 0 && clock.ElapsedMilliseconds - since > HangSeconds * 1000)
-                {
-                    Console.WriteLine($"tables: HANG for {HangSeconds} s on {current}");
-                    Console.WriteLine("tables: FAILED");
-                    Environment.Exit(1);
-                }
-            }
-        }) { IsBackground = true };
-        watchdog.Start();
+        Watchdog.Watch("tables", HangSeconds, () => current);
+        // A share of the tables also goes through the real program in a window, beside the rest.
+        var windowed = new WindowTables(work, program, windowEvery > 0 ? windowEvery : int.MaxValue);
 
         for (var n = 0; n < count; n++)
         {
@@ -70,7 +57,8 @@ internal static class Tables
             // The picture table is read by mini-game 3 only.
             var game = file == "toy_data.csv" ? 2 : file[4] - '1';
             current = $"table {n}: {file} {kind}";
-            Volatile.Write(ref started, clock.ElapsedMilliseconds);
+            Watchdog.Beat();
+            windowed.Offer(n, data, game, current);
             string outcome;
             try
             {
@@ -85,7 +73,6 @@ internal static class Tables
                     File.WriteAllBytes(Path.Combine(work, $"crash-{n}-{file}"), bytes);
                 }
             }
-            Volatile.Write(ref started, 0);
             outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
             if (outcome is not ("message" or "game") && problems.Count < 10 && outcome != "crash")
             {
@@ -93,15 +80,19 @@ internal static class Tables
             }
             File.WriteAllBytes(Path.Combine(data, file), originals[file]);
         }
+        Watchdog.Stop();
+        var window = windowed.Finish();
         var handled = outcomes.GetValueOrDefault("message") + outcomes.GetValueOrDefault("game");
         Console.WriteLine(FormattableString.Invariant(
-            $"tables: {handled} of {count} mutated tables handled ({outcomes.GetValueOrDefault("message")} ended on the message, {outcomes.GetValueOrDefault("game")} played); {outcomes.GetValueOrDefault("crash")} crashes, 0 hangs; {clock.Elapsed.TotalSeconds:F0} s"));
+            $"tables: {handled} of {count} mutated tables handled ({outcomes.GetValueOrDefault("message")} ended on the message, {outcomes.GetValueOrDefault("game")} played); {outcomes.GetValueOrDefault("crash")} crashes, {window.Hangs} hangs (a hang in this process ends the part at once, saying where); {clock.Elapsed.TotalSeconds:F0} s"));
+        Console.WriteLine("  " + window.Summary);
+        problems.AddRange(window.Problems);
         Console.WriteLine("  mutations: " + string.Join(", ", kinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
         foreach (var p in problems)
         {
             Console.WriteLine("  " + p);
         }
-        return handled == count;
+        return handled == count && window.Problems.Count == 0;
     }
 
     /// <summary>Menu, games tab, the game's card, start; then the message, or some seconds of play.</summary>
