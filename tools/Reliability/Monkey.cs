@@ -24,8 +24,10 @@ namespace BrainSprout.Reliability;
 /// </summary>
 internal static class Monkey
 {
-    public static bool Run(string picturesFolder, double minutes, int seeds, int firstSeed)
+    public static bool Run(string picturesFolder, double minutes, int seeds, int firstSeed, string work, string? program, int windowRuns)
     {
+        // The window's share runs beside the simulated play here: a second of real play in the window for each simulated minute, 20 to 120.
+        var window = WindowMonkey.Start(work, program, windowRuns, Math.Clamp(minutes, 20, 120), firstSeed);
         var pictures = PictureCatalog.FromFolder(picturesFolder);
         var clock = Stopwatch.StartNew();
         var total = new MonkeyFigures();
@@ -37,7 +39,9 @@ internal static class Monkey
             foreach (var allOpen in new[] { false, true })
             {
                 var run = new MonkeyRun(seed, allOpen, pictures, minutes * 60);
+                Watchdog.Watch("monkey", 20, () => run.Where);
                 run.Play();
+                Watchdog.Stop();
                 var f = run.Figures;
                 total.Add(f);
                 visited.UnionWith(run.Visited);
@@ -56,11 +60,14 @@ internal static class Monkey
         {
             Console.WriteLine("  never visited: " + string.Join(", ", missing) + (mustVisitAll ? "" : " (required of runs of an hour)"));
         }
+        var (summary, windowProblems, _) = window.Result;
+        Console.WriteLine("  " + summary);
+        problems.AddRange(windowProblems);
         foreach (var p in problems.Take(12))
         {
             Console.WriteLine("  " + p);
         }
-        return total.Exceptions == 0 && total.Breaks == 0 && (missing.Count == 0 || !mustVisitAll);
+        return total.Exceptions == 0 && total.Breaks == 0 && windowProblems.Count == 0 && (missing.Count == 0 || !mustVisitAll);
     }
 }
 
@@ -201,7 +208,7 @@ internal sealed class MonkeyRun
 
     public List<string> Problems { get; } = [];
 
-    private string Where => FormattableString.Invariant(
+    public string Where => FormattableString.Invariant(
         $"seed {_seed}, {(_allOpen ? "every game open" : "empty store")}, step {Figures.Steps} ({Figures.Seconds:F2} s)");
 
     public void Play()
@@ -221,6 +228,7 @@ internal sealed class MonkeyRun
                     _nextRestart = Figures.Seconds + RestartGap();
                 }
                 Act();
+                Watchdog.Beat();
                 var frame = FrameSeconds();
                 var stepsBefore = _runtime.StepCount;
                 _runtime.RunFrame(frame);

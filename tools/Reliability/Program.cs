@@ -82,7 +82,7 @@ try
     }
     if (only is null or "monkey")
     {
-        failed += Report("monkey", Monkey.Run(pictures, minutes, monkeys, seed));
+        failed += Report("monkey", Monkey.Run(pictures, minutes, monkeys, seed, work, program, windowMonkeys ?? monkeys));
     }
     if (only is null or "faults")
     {
