@@ -168,16 +168,9 @@ internal static class GameKills
         {
             return "hold null";
         }
-        foreach (var (key, before) in last)
+        if (Kills.WentBack(values, last) is { } back)
         {
-            if (!values.TryGetValue(key, out var now))
-            {
-                return $"lost {key}";
-            }
-            if (now < before)
-            {
-                return $"{key} went back from {before} to {now}";
-            }
+            return back;
         }
         foreach (var (k, v) in values)
         {

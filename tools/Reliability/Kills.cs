@@ -137,6 +137,23 @@ internal static class Kills
         return line.Wait(TimeSpan.FromSeconds(30)) && line.Result == "ready";
     }
 
+    /// <summary>Which value of <paramref name="last"/> is lost or lower in <paramref name="values"/>; null when none.</summary>
+    internal static string? WentBack(Dictionary<string, int> values, Dictionary<string, int> last)
+    {
+        foreach (var (key, before) in last)
+        {
+            if (!values.TryGetValue(key, out var now))
+            {
+                return $"{key} was lost";
+            }
+            if (now < before)
+            {
+                return $"{key} went back from {before} to {now}";
+            }
+        }
+        return null;
+    }
+
     /// <summary>Null when the file is sound; else what is wrong.</summary>
     private static string? Check(string file, Dictionary<string, int> last, bool update)
     {
@@ -157,16 +174,9 @@ internal static class Kills
         {
             return "holds null";
         }
-        foreach (var (key, before) in last)
+        if (WentBack(values, last) is { } back)
         {
-            if (!values.TryGetValue(key, out var now))
-            {
-                return $"{key} was lost";
-            }
-            if (now < before)
-            {
-                return $"{key} went back from {before} to {now}";
-            }
+            return back;
         }
         foreach (var key in values.Keys.Where(k => k.StartsWith('a')))
         {
