@@ -225,8 +225,10 @@ public sealed class FileHistory : IHistory
             // The first line kept may be the end of an older one: it starts after the first line break.
             start = Array.IndexOf(tail, (byte)'\n') + 1;
         }
-        AtomicFile.RemoveStale(FilePath, anyProcess: true);
-        AtomicFile.Replace(FilePath, stream => stream.Write(tail, start, tail.Length - start));
+        // A link in the folder stays a link: the file it leads to is replaced.
+        var target = SafeFile.LinkEnd(FilePath);
+        AtomicFile.RemoveStale(target, anyProcess: true);
+        AtomicFile.Replace(target, stream => stream.Write(tail, start, tail.Length - start));
         _log.Line($"history {_shown} passed {SafeFile.Describe(_compactLimit)}: its most recent {SafeFile.Describe(tail.Length - start)} are kept");
     }
 
@@ -247,17 +249,23 @@ public sealed class FileHistory : IHistory
 
     public void Clear()
     {
+        if (InMemory() is { } memory)
+        {
+            memory.Clear();
+            return;
+        }
         try
         {
-            if (SafeFile.KindOfTarget(FilePath) == FileKind.Regular)
+            // Replaced by an empty file in one step, under the appends' lock: a crash leaves the old history or none, never half.
+            if (SafeFile.KindOfTarget(FilePath) == FileKind.Regular
+                && !SafeFile.RunLocked(LockPath, () => AtomicFile.Replace(SafeFile.LinkEnd(FilePath), _ => { })))
             {
-                // Replaced by an empty file in one step: a crash leaves the old history or none, never half.
-                AtomicFile.Replace(FilePath, _ => { });
+                _log.Line($"history could not be cleared at {_shown}: another copy of the game kept it locked");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Line($"history could not be cleared at {FilePath}: {e.Message}");
+            _log.Line($"history could not be cleared at {_shown}: {LogText.Short(e.Message, LogText.MaxPath)}");
         }
     }
 
