@@ -41,10 +41,13 @@ internal static class GameKills
             {
                 // The first game's best is saved a few milliseconds before its history line: the kill
                 // comes 0 to 30 ms after the preferences change, about the history's write.
+                // (A best that is not beaten is not saved: then the history line itself is the sign.)
+                var history = Path.Combine(home, "data", "brainsprout", "history.csv");
                 var before = File.Exists(prefs) ? File.ReadAllText(prefs) : "";
+                var lines = File.Exists(history) ? File.ReadAllText(history) : "";
                 var at = playRandom.Next(0, 30);
                 var killed = GameKill.RunAndKillAfter(program, ["--autoplay", "--seed", (seed + r).ToString(CultureInfo.InvariantCulture), "--prefs", prefs, "--log", Path.Combine(dir, "play.log")], env,
-                    () => Changed(prefs, before), at, timeoutSeconds: 300);
+                    () => Changed(prefs, before) || Changed(history, lines), at, timeoutSeconds: 300);
                 lock (problems)
                 {
                     plays++;
@@ -53,8 +56,8 @@ internal static class GameKills
                     {
                         problems.Add($"window autoplay {r}, killed {at} ms after the preferences changed: preferences {p}");
                     }
-                    var (lines, spoilt) = History(Path.Combine(home, "data", "brainsprout", "history.csv"));
-                    historyLines = lines;
+                    var (kept, spoilt) = History(history);
+                    historyLines = kept;
                     if (spoilt > r + 1)
                     {
                         problems.Add($"window autoplay {r}: {spoilt} spoilt history lines after {r + 1} kills");
