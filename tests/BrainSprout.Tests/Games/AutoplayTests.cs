@@ -86,7 +86,7 @@ public sealed class AutoplayTests
     {
         var game = new TestGame(3);
         var bot = new AutoplayBot(game.Runtime, new SeededRandom(3));
-        for (var i = 1; i < 5; i++)
+        for (var i = 1; i < GameList.Count; i++)
         {
             bot.SetPlayer(i, null);
         }

@@ -62,7 +62,7 @@ public sealed class WayHomeTests
 
         // The next game starts afresh and keeps its result as any game does.
         var again = new AutoplayBot(run.Runtime, new SeededRandom(Seed));
-        for (var i = 0; i < Counts.Games; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
             if (i != run.Index)
             {
