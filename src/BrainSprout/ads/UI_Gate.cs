@@ -36,6 +36,9 @@ public sealed class UI_Gate : Behaviour
         }
     }
 
+    /// <summary>The task, as the screen shows it: the log line of the gate coming up carries it.</summary>
+    public override string? ShownNote => task?.Text;
+
     public void btnChoice(int index)
     {
         var pass = _onPass;

@@ -42,6 +42,12 @@ public abstract class Behaviour : Component
     /// </summary>
     public virtual bool HasTimedWork => !StepsChangeNothing;
 
+    /// <summary>
+    /// For the behaviour of a screen: what the log line of the screen coming up adds, a text the screen
+    /// shows that a reader of the log needs to follow the run; null adds nothing.
+    /// </summary>
+    public virtual string? ShownNote => null;
+
     public virtual void OnTriggerEnter(SceneObject other)
     {
     }

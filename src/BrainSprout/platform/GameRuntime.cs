@@ -16,6 +16,7 @@ public sealed class GameRuntime
     public const float CanvasHeight = 1280f;
 
     private readonly Continuations _continuations = new();
+    private readonly ScreenLines _screenLines = new();
     private readonly HashSet<string> _missingPictures = new(StringComparer.Ordinal);
     private readonly InputQueue _input = new();
     private readonly Templates _templates = new();
@@ -301,6 +302,7 @@ public sealed class GameRuntime
         _lifecycle.RemoveDestroyed();
         _pauses.ResumeSettled(_presses.PointerIsDown, _time, _presses.LiftTime);
         Focus.Track();
+        _screenLines.Write(Root, Log);
     }
 
     private void HandleKey(Key key)
@@ -384,6 +386,9 @@ public sealed class GameRuntime
             Log.Line($"picture \"{name}\" does not exist; the image is cleared");
         }
     }
+
+    /// <summary>A screen (a child of the root) was hidden and is shown now; its line is written at the end of the frame.</summary>
+    internal void ScreenShown(SceneObject screen) => _screenLines.Shown(screen);
 
     internal void OnStructureChanged()
     {

@@ -84,7 +84,13 @@ public sealed class SceneObject
 
     public void Hide() => SetShown(false);
 
-    public void SetShown(bool shown) => Set(ref _activeSelf, shown);
+    public void SetShown(bool shown)
+    {
+        if (Set(ref _activeSelf, shown) && shown && Runtime is { } runtime && Parent == runtime.Root)
+        {
+            runtime.ScreenShown(this);
+        }
+    }
 
     /// <summary>Stores a drawn value; a real change asks for a redraw.</summary>
     private bool Set<T>(ref T field, T value) where T : IEquatable<T>

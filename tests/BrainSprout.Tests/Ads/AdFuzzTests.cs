@@ -50,7 +50,7 @@ public sealed class AdFuzzTests
         for (var step = 0; step < 400; step++)
         {
             var requests = ads.Requests.Count;
-            var lines = game.Log.Lines.Count;
+            var lines = AdLines(game);
             var writes = prefs.Writes.Count;
             var placement = s_placements[random.Next(s_placements.Length)];
             var expectedRequests = new List<string>();
@@ -134,7 +134,7 @@ public sealed class AdFuzzTests
             }
 
             Assert.Equal(expectedRequests, ads.Requests.Skip(requests));
-            Assert.Equal(expectLine ? 1 : 0, game.Log.Lines.Count - lines);
+            Assert.Equal(expectLine ? 1 : 0, AdLines(game) - lines);
             Assert.Equal(overlayDue, h.IsShown("ui_ts_video"));
             Assert.Equal(loaded1, app.video_ads1_isload);
             Assert.Equal(loaded2, app.video_ads2_isload);
@@ -152,6 +152,10 @@ public sealed class AdFuzzTests
     }
 
     /// <summary>Taps the object; true when its button fired, false when the press came too soon to count.</summary>
+    /// <summary>The log's lines other than the screens coming up: the failures the network reported.</summary>
+    private static int AdLines(TestGame game) =>
+        game.Log.Lines.Count(l => !l.StartsWith("screen ", StringComparison.Ordinal));
+
     private static bool Tap(Harness h, string path)
     {
         var result = h.TryPress(path);

@@ -210,4 +210,21 @@ public sealed partial class GateTests
         Assert.False(press.Fired);
         Assert.StartsWith("ui_gate", press.Hit!.Path, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_log_line_of_the_gate_coming_up_carries_the_task_it_shows()
+    {
+        var game = new TestGame();
+        var h = game.Harness;
+        game.App.OnAdLoaded(AdSettings.RewardedPlacement);
+        for (var i = 0; i < 2; i++)
+        {
+            game.Log.Clear();
+            AdFlowTests.Ask(game, 1 + i);
+            var shown = h.Find("ui_gate/img_panel/txt_task").Require<Label>().Text;
+            Assert.Equal(Gate.Task(h).Text, shown);
+            Assert.Single(game.Log.Lines, "screen ui_gate shown: " + shown);
+            h.PressAfterSettling("ui_gate/btn_cancel");
+        }
+    }
 }
