@@ -36,8 +36,9 @@ public sealed class UI_Gate : Behaviour
         }
     }
 
-    /// <summary>The task, as the screen shows it: the log line of the gate coming up carries it.</summary>
-    public override string? ShownNote => task?.Text;
+    /// <summary>What the gate shows, for the log line of its coming up: the task, then the answers in the order of their buttons.</summary>
+    public override string? ShownNote =>
+        task is null ? null : task.Text + " (" + string.Join(' ', task.Choices.Select(NumberText.Of)) + ")";
 
     public void btnChoice(int index)
     {

@@ -212,7 +212,7 @@ public sealed partial class GateTests
     }
 
     [Fact]
-    public void The_log_line_of_the_gate_coming_up_carries_the_task_it_shows()
+    public void The_log_line_of_the_gate_coming_up_carries_the_task_and_the_answers_it_shows()
     {
         var game = new TestGame();
         var h = game.Harness;
@@ -221,9 +221,10 @@ public sealed partial class GateTests
         {
             game.Log.Clear();
             AdFlowTests.Ask(game, 1 + i);
-            var shown = h.Find("ui_gate/img_panel/txt_task").Require<Label>().Text;
-            Assert.Equal(Gate.Task(h).Text, shown);
-            Assert.Single(game.Log.Lines, "screen ui_gate shown: " + shown);
+            var task = h.Find("ui_gate/img_panel/txt_task").Require<Label>().Text;
+            Assert.Equal(Gate.Task(h).Text, task);
+            var answers = Enumerable.Range(0, GateTask.ChoiceCount).Select(c => h.Find($"ui_gate/img_panel/btn_choice{c}/txt_num").Require<Label>().Text);
+            Assert.Single(game.Log.Lines, $"screen ui_gate shown: {task} ({string.Join(' ', answers)})");
             h.PressAfterSettling("ui_gate/btn_cancel");
         }
     }
