@@ -39,6 +39,12 @@ public sealed class ScreenLineTests
         noted.Hide();
         runtime.Start();
         runtime.RunFrame(1.0 / 60);
+        void ScreenUpAndLogged()
+        {
+            screen.Show();
+            runtime.RunFrame(1.0 / 60);
+            log.Clear();
+        }
         switch (situation)
         {
             case "a hidden screen is shown":
@@ -61,15 +67,11 @@ public sealed class ScreenLineTests
                 screen.Show();
                 break;
             case "an object inside a screen is shown":
-                screen.Show();
-                runtime.RunFrame(1.0 / 60);
-                log.Clear();
+                ScreenUpAndLogged();
                 inner.Show();
                 break;
             case "a screen already shown is shown":
-                screen.Show();
-                runtime.RunFrame(1.0 / 60);
-                log.Clear();
+                ScreenUpAndLogged();
                 screen.Show();
                 break;
             case "the screen's behaviour adds a note":
