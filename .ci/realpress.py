@@ -143,18 +143,20 @@ def positions_from(dll, work):
         script += [f"tap ui_main/page1/btn_game{i}", "wait 0.8", dump(f"ready{i}"), "tap ui_ready/btn_start", "wait 1.5",
                    dump(f"game{i}"), f"tap {{pause{i}}}", "wait 0.8", dump(f"pause{i}"), f"tap ui_game{i + 1}/ui_pause/btn_home", "wait 0.8"]
     script += ["tap ui_main/page1/btn_game0", "wait 0.8", "tap ui_ready/btn_start", f"wait {PLAY_SECONDS + 1}", dump("end")]
-    # The pause button's path in each game, from a short run that only reaches the game's screen.
-    pause_paths = {}
+    # The paths of each game's pause button and clock, from a short run that only reaches the game's screen.
+    parts = {}
     for i in range(GAMES):
         found = os.path.join(work, f"find{i}.json")
         headless(dll, work, f"find{i}", ["wait 0.5", "tap ui_main/tab1", "wait 0.5", f"tap ui_main/page1/btn_game{i}", "wait 0.8",
                                          "tap ui_ready/btn_start", "wait 1.5", f"dump {found}"], prefs=opened)
         objects = json.load(open(found, encoding="utf-8"))["objects"]
-        pause = [o["path"] for o in objects if o["path"].startswith(f"ui_game{i + 1}/") and o["path"].endswith("/btn_pause")]
-        if not pause:
-            raise SetupError(f"ui_game{i + 1} shows no pause button")
-        pause_paths[f"pause{i}"] = pause[0]
-    headless(dll, work, "tour", [line.format(**pause_paths) for line in script], prefs=opened)
+        for part in ("pause", "clock"):
+            name = {"pause": "/btn_pause", "clock": "/ui_clock"}[part]
+            paths = [o["path"] for o in objects if o["path"].startswith(f"ui_game{i + 1}/") and o["path"].endswith(name)]
+            if not paths:
+                raise SetupError(f"ui_game{i + 1} shows no {name[1:]}")
+            parts[f"{part}{i}"] = paths[0]
+    headless(dll, work, "tour", [line.format(**parts) for line in script], prefs=opened)
     # A fresh store: the locked second card, the gate, its right answer, the video and the reward
     # overlay; then the grown-up's badge, the gate again and the parent's page.
     through_gates(dll, work, "unlock", [
@@ -171,15 +173,16 @@ def positions_from(dll, work):
                 "ui_main/page0/btn_test_game0", "ui_main/page0/btn_test_game1"):
         if key not in places:
             raise SetupError(f"the positions runs never showed {key}")
-    places["#pause"] = pause_paths
+    places["#parts"] = parts
     return places
 
 
-SHORT_KEYS = ("ui_main/tab1", "ui_main/page1/btn_game0", "ui_ready/btn_start", "ui_game1/top_bar/ui_clock")
-
-
 def short_table(places):
-    return {k: places[k] for k in SHORT_KEYS}
+    """What the short path needs: the games tab, the first card, start and the first game's clock."""
+    clock = places["#parts"]["clock0"]
+    table = {k: places[k] for k in ("ui_main/tab1", "ui_main/page1/btn_game0", "ui_ready/btn_start", clock)}
+    table["#parts"] = {"clock0": clock}
+    return table
 
 
 # ---------------------------------------------------------------- the screen
@@ -440,8 +443,8 @@ class Run:
         self.note(f"ok   {self.what}: the game stands still")
 
     def clock_region(self, game):
-        place = self.places.get(f"ui_game{game + 1}/top_bar/ui_clock") or self.places["ui_game1/top_bar/ui_clock"]
-        w, h = place.get("width", 220), place.get("height", 96)
+        place = self.places[self.places["#parts"][f"clock{game}"]]
+        w, h = place["width"], place["height"]
         return ((place["screenX"] - w / 2) / CANVAS_W, (place["screenY"] - h / 2) / CANVAS_H,
                 (place["screenX"] + w / 2) / CANVAS_W, (place["screenY"] + h / 2) / CANVAS_H)
 
@@ -474,7 +477,7 @@ class Run:
         self.press("start", "ui_ready/btn_start")
         self.shown(screen, within=10.0)
         self.clock_runs(i)
-        pause = self.places["#pause"][f"pause{i}"]
+        pause = self.places["#parts"][f"pause{i}"]
         self.press("pause", pause)
         self.stands_still()
         self.screen = f"{screen} paused"
