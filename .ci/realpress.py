@@ -37,6 +37,7 @@ VIDEO_SECONDS = 5.0  # the local network's rewarded video
 # The countdown, the clock and "时间到", with room for the clock's holds (an escaped mole counts as a miss).
 PLAY_SECONDS = 3 + 60 + 2 + 30
 WORDS = "零一二三四五六七八九"
+SOUND_RATE = 48000 * 2 * 4  # bytes a second: what the sound device takes, 48 kHz, two channels of 32 bits
 
 
 class Stuck(Exception):
@@ -232,6 +233,7 @@ class Run:
         self.steps = open(os.path.join(self.out, "steps.log"), "w", encoding="utf-8")
         self.mark = 0
         self.shots = 0
+        self.hold = None
 
     # ---- set-up
 
@@ -249,9 +251,14 @@ class Run:
             if os.path.exists(fifo):
                 os.remove(fifo)
             os.mkfifo(fifo)
-            # 48 kHz, two channels of 32 bits: 384000 bytes a second, read in small pieces so that nothing
-            # runs ahead of the real rate.
-            self.spawn(["pv", "-q", "-L", "384k", "-B", "4096", fifo], stdout=subprocess.DEVNULL)
+            # Read at the real rate in small pieces, so that nothing runs ahead of it.
+            self.taken_log = os.path.join(self.out, "sound-taken.log")
+            with open(self.taken_log, "w", encoding="utf-8") as taken:
+                # -n -b: the bytes taken so far, twice a second, so the run can tell that sound flows.
+                self.spawn(["pv", "-f", "-n", "-b", "-i", "0.5", "-L", str(SOUND_RATE), "-B", "4096", fifo],
+                           stdout=subprocess.DEVNULL, stderr=taken)
+            # Held open here too, so the reader sees no end when the program closes its sound at a restart.
+            self.hold = os.open(fifo, os.O_RDWR | os.O_NONBLOCK)
             with open(asoundrc, "w", encoding="utf-8") as f:
                 f.write('pcm.!default {\n  type file\n  slave.pcm "null"\n  file "%s"\n  format "raw"\n}\n'
                         'ctl.!default {\n  type hw\n  card 0\n}\n' % fifo)
@@ -311,6 +318,8 @@ class Run:
         return p
 
     def stop(self):
+        if self.hold is not None:
+            os.close(self.hold)
         for p in reversed(self.procs):
             if p.poll() is None:
                 try:
@@ -455,6 +464,22 @@ class Run:
             raise Stuck(f"{self.what}: {screen} came up, and it must not; screenshot {png}")
         self.note(f"ok   {self.what}: no {screen} in {seconds:.0f} s")
 
+    def sound_flows(self, seconds=3.0):
+        """The sound device goes on taking sound at the real rate (none to see without one)."""
+        if self.args.sound == "none":
+            return
+        def taken():
+            counts = open(self.taken_log, encoding="utf-8").read().split()
+            return int(counts[-1]) if counts else 0
+        before = taken()
+        time.sleep(seconds)
+        rate = (taken() - before) / seconds
+        if not 0.5 * SOUND_RATE <= rate <= 1.5 * SOUND_RATE:
+            png = self.keep(f"sound-{self.presses:02d}")
+            raise Stuck(f"after press {self.presses} on {self.screen} the sound device took {rate:.0f} bytes a second, "
+                        f"not about {SOUND_RATE}; screenshot {png}")
+        self.note(f"ok   the sound device takes {rate:.0f} bytes a second")
+
     # ---- the pieces of the path
 
     def tab(self, index, page):
@@ -519,17 +544,21 @@ class Run:
     # ---- the paths
 
     def short(self):
+        if self.args.sound == "off":
+            self.sound(1)
         self.tab(1, "page 1")
         self.open_game(0)
         self.press("start", "ui_ready/btn_start")
         self.shown("ui_game1", within=10.0)
         self.clock_runs(0)
+        self.sound_flows()
 
     def full(self):
         if self.args.sound == "off":
             self.sound(1)
         for tab, page in ((1, "page 1"), (2, "page 2"), (3, "page 3"), (0, "page 0"), (1, "page 1")):
             self.tab(tab, page)
+        self.sound_flows()
         self.open_game(0)
         self.press("the back arrow", "ui_ready/btn_back")
         self.changed("ui_main page 1")
@@ -580,6 +609,7 @@ class Run:
         self.changed("ui_main page 0")
         self.tab(1, "page 1")
         self.open_game(GAMES - 1)
+        self.sound_flows()
 
 
 def main():
