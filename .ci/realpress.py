@@ -496,12 +496,16 @@ class Run:
         self.press(f"card {i + 1}", f"ui_main/page1/btn_game{i}")
         self.shown("ui_ready")
 
+    def start_game(self, i):
+        """The ready screen's start: the game's screen comes up and its clock runs."""
+        self.press("start", "ui_ready/btn_start")
+        self.shown(f"ui_game{i + 1}", within=10.0)
+        self.clock_runs(i)
+
     def play_and_leave(self, i):
         """The ready screen's start, the clock, pause, continue, pause, home."""
         screen = f"ui_game{i + 1}"
-        self.press("start", "ui_ready/btn_start")
-        self.shown(screen, within=10.0)
-        self.clock_runs(i)
+        self.start_game(i)
         pause = self.places["#parts"][f"pause{i}"]
         self.press("pause", pause)
         self.stands_still()
@@ -548,9 +552,7 @@ class Run:
             self.sound(1)
         self.tab(1, "page 1")
         self.open_game(0)
-        self.press("start", "ui_ready/btn_start")
-        self.shown("ui_game1", within=10.0)
-        self.clock_runs(0)
+        self.start_game(0)
         self.sound_flows()
 
     def full(self):
@@ -584,9 +586,7 @@ class Run:
         # A game played to its result, and on to the menu and the next game.
         self.tab(1, "page 1")
         self.open_game(0)
-        self.press("start", "ui_ready/btn_start")
-        self.shown("ui_game1", within=10.0)
-        self.clock_runs(0)
+        self.start_game(0)
         self.mark = len(self.lines())
         self.what = "the whole game 1"
         self.shown("ui_end", within=PLAY_SECONDS + 5.0)
