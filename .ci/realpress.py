@@ -407,6 +407,16 @@ class Run:
         time.sleep(0.06)
         self.x(["xdotool", "mouseup", "1"])
 
+    def key(self, what, keysym):
+        """A key held as a finger holds it, into the window under the pointer (Xvfb has no window manager)."""
+        self.presses += 1
+        self.what = f"press {self.presses} ({what}, the {keysym} key) on {self.screen}"
+        self.mark = len(self.lines())
+        self.before = self.shot().region()
+        self.x(["xdotool", "keydown", keysym])
+        time.sleep(0.06)
+        self.x(["xdotool", "keyup", keysym])
+
     def stuck(self, why):
         png = self.keep(f"stuck-{self.presses:02d}")
         raise Stuck(f"{self.what} did nothing: {why}; screenshot {png}")
@@ -502,15 +512,22 @@ class Run:
         self.shown(f"ui_game{i + 1}", within=10.0)
         self.clock_runs(i)
 
-    def play_and_leave(self, i):
-        """The ready screen's start, the clock, pause, continue, pause, home."""
+    def play_and_leave(self, i, keys=False):
+        """The ready screen's start, the clock, pause, continue, pause, home; the first pause and its
+        continue by the Escape key when asked (the key presses a game's pause, and on the pause "go on")."""
         screen = f"ui_game{i + 1}"
         self.start_game(i)
         pause = self.places["#parts"][f"pause{i}"]
-        self.press("pause", pause)
+        if keys:
+            self.key("pause", "Escape")
+        else:
+            self.press("pause", pause)
         self.stands_still()
         self.screen = f"{screen} paused"
-        self.press("continue", f"{screen}/ui_pause/btn_go_on")
+        if keys:
+            self.key("continue", "Escape")
+        else:
+            self.press("continue", f"{screen}/ui_pause/btn_go_on")
         self.clock_runs(i, within=4.0)
         self.screen = screen
         self.press("pause", pause)
@@ -565,7 +582,10 @@ class Run:
         self.press("the back arrow", "ui_ready/btn_back")
         self.changed("ui_main page 1")
         self.open_game(0)
-        self.play_and_leave(0)
+        self.key("the way back", "Escape")
+        self.changed("ui_main page 1")
+        self.open_game(0)
+        self.play_and_leave(0, keys=True)
         for i in range(1, GAMES):
             self.unlock(f"locked card {i + 1}", f"ui_main/page1/btn_game{i}", "ui_main page 1", close_early=i == 1)
             if i == 1:
