@@ -32,7 +32,6 @@ ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 SHORT_TABLE = os.path.join(ROOT, ".ci", "realpress-positions.json")
 CANVAS_W, CANVAS_H = 720, 1280
 WINDOW = (540, 960)
-GAMES = 5
 VIDEO_SECONDS = 5.0  # the local network's rewarded video
 # The countdown, the clock and "时间到", with room for the clock's holds (an escaped mole counts as a miss).
 PLAY_SECONDS = 3 + 60 + 2 + 30
@@ -134,19 +133,25 @@ def positions_from(dll, work):
         dumps.append(os.path.join(work, name + ".json"))
         return f"dump {dumps[-1]}"
 
+    # How many games the menu offers: its cards on the games page.
+    cards = os.path.join(work, "cards.json")
+    headless(dll, work, "cards", ["wait 0.5", "tap ui_main/tab1", "wait 0.5", f"dump {cards}"])
+    games = sum(1 for o in json.load(open(cards, encoding="utf-8"))["objects"] if re.fullmatch(r"ui_main/page1/btn_game\d+", o["path"]))
+    if games < 2:
+        raise SetupError(f"the games page shows {games} cards; the path needs a locked one")
     opened = os.path.join(work, "open-prefs.json")
     with open(opened, "w", encoding="utf-8") as f:
-        json.dump({f"game_open{i}": 1 for i in range(GAMES)}, f)
+        json.dump({f"game_open{i}": 1 for i in range(games)}, f)
     script = ["wait 0.5", dump("menu0")]
     for tab in (1, 2, 3, 1):
         script += [f"tap ui_main/tab{tab}", "wait 0.5", dump(f"menu{tab}")]
-    for i in range(GAMES):
+    for i in range(games):
         script += [f"tap ui_main/page1/btn_game{i}", "wait 0.8", dump(f"ready{i}"), "tap ui_ready/btn_start", "wait 1.5",
                    dump(f"game{i}"), f"tap {{pause{i}}}", "wait 0.8", dump(f"pause{i}"), f"tap ui_game{i + 1}/ui_pause/btn_home", "wait 0.8"]
     script += ["tap ui_main/page1/btn_game0", "wait 0.8", "tap ui_ready/btn_start", f"wait {PLAY_SECONDS + 1}", dump("end")]
     # The paths of each game's pause button and clock, from a short run that only reaches the game's screen.
     parts = {}
-    for i in range(GAMES):
+    for i in range(games):
         found = os.path.join(work, f"find{i}.json")
         headless(dll, work, f"find{i}", ["wait 0.5", "tap ui_main/tab1", "wait 0.5", f"tap ui_main/page1/btn_game{i}", "wait 0.8",
                                          "tap ui_ready/btn_start", "wait 1.5", f"dump {found}"], prefs=opened)
@@ -175,6 +180,7 @@ def positions_from(dll, work):
         if key not in places:
             raise SetupError(f"the positions runs never showed {key}")
     places["#parts"] = parts
+    places["#games"] = games
     return places
 
 
@@ -586,7 +592,7 @@ class Run:
         self.changed("ui_main page 1")
         self.open_game(0)
         self.play_and_leave(0, keys=True)
-        for i in range(1, GAMES):
+        for i in range(1, self.places["#games"]):
             self.unlock(f"locked card {i + 1}", f"ui_main/page1/btn_game{i}", "ui_main page 1", close_early=i == 1)
             if i == 1:
                 # The tabs answer after the reward's button.
@@ -628,7 +634,7 @@ class Run:
         self.press("the back arrow", "ui_ready/btn_back")
         self.changed("ui_main page 0")
         self.tab(1, "page 1")
-        self.open_game(GAMES - 1)
+        self.open_game(self.places["#games"] - 1)
         self.sound_flows()
 
 
