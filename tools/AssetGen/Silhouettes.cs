@@ -21,7 +21,7 @@ internal static class Silhouettes
         {
             var cp = Pictures[n - 1];
             var full = o.Picture($"ui_game3_{n}_1", 140, 140, c => Kit.Emoji(c, cp, new SKRect(5, 5, 135, 135)));
-            o.Save($"ui_game3_{n}_0", 140, 140, Silhouette(full));
+            o.Save($"ui_game3_{n}_0", 140, 140, Silhouette(full, o.Scale));
         }
         o.Picture("btn_pic", 160, 160, c =>
         {
@@ -36,11 +36,13 @@ internal static class Silhouettes
 
     /// <summary>
     /// The picture's outline filled with one dark colour, on a thin white rim: the same shape as the
-    /// picture (straight alpha, square <paramref name="size"/>), readable on the light field and where
-    /// two silhouettes cross.
+    /// picture (straight alpha, 140 design units square at <paramref name="scale"/> pixels a unit),
+    /// readable on the light field and where two silhouettes cross.
     /// </summary>
-    public static byte[] Silhouette(byte[] straight, int size = 140)
+    public static byte[] Silhouette(byte[] straight, int scale = 1)
     {
+        var size = 140 * scale;
+        var rimPixels = Rim * scale;
         var px = new byte[straight.Length];
         for (var y = 0; y < size; y++)
         {
@@ -49,13 +51,13 @@ internal static class Silhouettes
                 var i = ((y * size) + x) * 4;
                 var dark = straight[i + 3] / 255f;
                 var rim = 0f;
-                for (var dy = -Rim; dy <= Rim; dy++)
+                for (var dy = -rimPixels; dy <= rimPixels; dy++)
                 {
-                    for (var dx = -Rim; dx <= Rim; dx++)
+                    for (var dx = -rimPixels; dx <= rimPixels; dx++)
                     {
                         var nx = x + dx;
                         var ny = y + dy;
-                        if ((dx * dx) + (dy * dy) <= Rim * Rim && nx >= 0 && ny >= 0 && nx < size && ny < size)
+                        if ((dx * dx) + (dy * dy) <= rimPixels * rimPixels && nx >= 0 && ny >= 0 && nx < size && ny < size)
                         {
                             rim = Math.Max(rim, straight[(((ny * size) + nx) * 4) + 3] / 255f);
                         }
