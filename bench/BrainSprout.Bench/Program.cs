@@ -19,6 +19,7 @@ IFigureGroup[] groups =
     new AllocationFigures(),
     new PhysicsFigures(),
     new WindowFigures(),
+    new PlayFigures(),
     GamePlayBench.Mole(),
     new GamePlayBench("bird", 1, g => ((UI_Game2)g).cage_id_list, g => ((UI_Game2)g).cage_obj_list),
     new GamePlayBench("block_count", 2, g => ((UI_Game3)g).choose_list),

@@ -21,9 +21,13 @@ internal sealed partial class WindowFigures : IFigureGroup
 
     public string Name => "window";
 
-    private sealed record Subject(string Label, string Program, bool IsGame, string Runtime, string[] Args, bool NullSound = false);
+    /// <param name="Environment">Variables set for the run.</param>
+    /// <param name="Preferences">The preferences file's text at the start, or null for none.</param>
+    /// <param name="Screen">The X server's screen, large enough for the window.</param>
+    internal sealed record Subject(string Label, string Program, bool IsGame, string Runtime, string[] Args, bool NullSound = false,
+        IReadOnlyDictionary<string, string>? Environment = null, string? Preferences = null, string Screen = "1280x1024x24");
 
-    private sealed record Sample(double FirstFrameMs, double RssMiB, double CpuPerSecond, double TextureMiB, double BytesPerFrame,
+    internal sealed record Sample(double FirstFrameMs, double RssMiB, double CpuPerSecond, double TextureMiB, double BytesPerFrame,
         double BytesPerFrameLoadingNothing);
 
     public void Run(BenchOptions options)
@@ -186,9 +190,9 @@ internal sealed partial class WindowFigures : IFigureGroup
     }
 
     /// <summary>One run in a fresh X server: its figures, or with <paramref name="firstFrameOnly"/> its first frame alone (the run ends there).</summary>
-    private static Sample? RunOnce(Subject subject, double measureSeconds, bool firstFrameOnly = false)
+    internal static Sample? RunOnce(Subject subject, double measureSeconds, bool firstFrameOnly = false)
     {
-        using var xvfb = Xvfb.Start();
+        using var xvfb = Xvfb.Start(subject.Screen);
         if (xvfb is null)
         {
             return null;
@@ -210,6 +214,14 @@ internal sealed partial class WindowFigures : IFigureGroup
         }
         start.RedirectStandardError = true;
         start.RedirectStandardOutput = true;
+        foreach (var (key, value) in subject.Environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[key] = value;
+        }
+        if (subject.Preferences is { } preferences)
+        {
+            File.WriteAllText(Path.Combine(temp.FullName, "prefs.json"), preferences);
+        }
         start.Environment["DISPLAY"] = xvfb.Display;
         // A home with no sound configuration (no sound device), or with ALSA's null device.
         start.Environment["HOME"] = temp.FullName;
@@ -307,10 +319,10 @@ internal sealed partial class WindowFigures : IFigureGroup
         return ticks / 100.0;
     }
 
-    private static string? Metadata(string key) =>
+    internal static string? Metadata(string key) =>
         typeof(WindowFigures).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value;
 
-    private static bool OnPath(string name) =>
+    internal static bool OnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
 
     [GeneratedRegex(@"first frame after (\d+) ms(?:.*?([\d.]+) MiB of texture)?")]
@@ -322,7 +334,7 @@ internal sealed partial class WindowFigures : IFigureGroup
     [GeneratedRegex(@"the other \d+ frames: ([\d.]+) managed bytes per frame")]
     private static partial Regex PerFrameLoadingNothing();
 
-    /// <summary>A private X server (1280 x 1024, 24 bits) on a free display number, ended after its run.</summary>
+    /// <summary>A private X server (1280 x 1024 x 24 unless told) on a free display number, ended after its run.</summary>
     private sealed class Xvfb : IDisposable
     {
         private static readonly TimeSpan s_settleServer = TimeSpan.FromMilliseconds(300);
@@ -337,7 +349,7 @@ internal sealed partial class WindowFigures : IFigureGroup
 
         public string Display { get; }
 
-        public static Xvfb? Start()
+        public static Xvfb? Start(string screen)
         {
             for (var n = 90; n < 140; n++)
             {
@@ -345,7 +357,7 @@ internal sealed partial class WindowFigures : IFigureGroup
                 {
                     continue;
                 }
-                var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+                var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 {screen} -nolisten tcp")
                 {
                     RedirectStandardError = true,
                     RedirectStandardOutput = true,

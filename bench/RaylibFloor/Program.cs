@@ -4,11 +4,18 @@ using Raylib_cs;
 
 // The raylib floor: "empty" draws a cleared window with one picture and one line of text every
 // frame, "busy" 150 turning pictures and 20 lines of text every frame, both at 60 frames a second
-// in a 540 x 960 window. It prints its first frame on the same clock as the game's --report.
+// in a 540 x 960 window (a second argument such as 1080x1920 draws the same at that size, scaled).
+// It prints its first frame on the same clock as the game's --report.
 var busy = args.Length > 0 && args[0] == "busy";
+var (width, height) = (540, 960);
+if (args.Length > 1 && args[1].Split('x') is [var w, var h])
+{
+    (width, height) = (int.Parse(w, System.Globalization.CultureInfo.InvariantCulture), int.Parse(h, System.Globalization.CultureInfo.InvariantCulture));
+}
+var scale = width / 540f;
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetTargetFPS(60);
-Raylib.InitWindow(540, 960, busy ? "floor busy" : "floor empty");
+Raylib.InitWindow(width, height, busy ? "floor busy" : "floor empty");
 var checker = Raylib.GenImageChecked(64, 64, 8, 8, Color.Orange, Color.DarkBlue);
 var texture = Raylib.LoadTextureFromImage(checker);
 Raylib.UnloadImage(checker);
@@ -25,6 +32,8 @@ while (!Raylib.WindowShouldClose())
     var t = (float)Raylib.GetTime();
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.RayWhite);
+    Rlgl.PushMatrix();
+    Rlgl.Scalef(scale, scale, 1);
     if (busy)
     {
         for (var i = 0; i < 150; i++)
@@ -44,6 +53,7 @@ while (!Raylib.WindowShouldClose())
         Raylib.DrawTexture(texture, 238, 400, Color.White);
         Raylib.DrawText("floor empty", 20, 20, 20, Color.DarkGray);
     }
+    Rlgl.PopMatrix();
     Raylib.EndDrawing();
     if (first)
     {

@@ -13,6 +13,11 @@ namespace BrainSprout.Desktop;
 /// Canvas points (origin at the centre, y up, turns counter-clockwise) become pixels (origin
 /// top-left, y down, raylib turning clockwise), so y and the angle change sign on the way.
 /// A screenshot draws the same scene at scale 1 into a 720 x 1280 image.
+/// While the scene moves frame after frame, the window's picture is kept in a texture of its own
+/// (<see cref="RetainedPicture"/>): each drawing redraws only the rectangles where a component
+/// changed (<see cref="DamageList"/>), every component that meets them clipped to them, and copies
+/// the texture into the window. Under a software renderer every drawn pixel costs, and a moving
+/// scene mostly stands still around what moves.
 /// </summary>
 internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
 {
@@ -22,6 +27,17 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     private readonly FontSet _fonts;
     private readonly LabelTexts _texts = new();
     private readonly CoverFinder _cover;
+    private readonly DamageList _damage = new();
+    private readonly Recorder _recorder;
+    private readonly RetainedPicture _retained = new();
+    private readonly RetainedPicture? _check = Environment.GetEnvironmentVariable(CheckVariable) == "1" ? new() : null;
+    private int _checked;
+    private int _checkedPartial;
+    private bool _clipping;
+    private PixelRect _clip;
+    private int _lastFirstShown = -1;
+    private double _lastDrawing = double.NegativeInfinity;
+    private int _drawingsInARow;
     private float _scale = 1;
     private int _component;
     private int _firstShown;
@@ -33,12 +49,40 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         _textures = textures;
         _fonts = fonts;
         _cover = new CoverFinder(textures);
+        _recorder = new Recorder(this);
     }
+
+    /// <summary>Set to 1 to compare every kept drawing with a full one (slow; for tests).</summary>
+    public const string CheckVariable = "BRAINSPROUT_CHECK_KEPT";
+
+    /// <summary>Drawings less than this apart (seconds) are frames of one movement.</summary>
+    private const double MovingGap = 0.05;
+
+    /// <summary>Drawings in a row, each <see cref="MovingGap"/> after the last, before the picture is kept: a still screen drawn once is drawn straight.</summary>
+    private const int DrawingsBeforeKeeping = 3;
+
+    /// <summary>A kept picture not drawn for this long (seconds) is let go, so that a still screen holds no second copy of the window.</summary>
+    private const double KeepWhileQuiet = 10;
 
     /// <summary>Draws the shown scene into the window's back buffer, the bars black; the caller presents it.</summary>
     public void DrawWindow(SceneObject root, in Letterbox box)
     {
         Raylib.BeginDrawing();
+        var now = Raylib.GetTime();
+        _drawingsInARow = now - _lastDrawing < MovingGap ? _drawingsInARow + 1 : 0;
+        if (now - _lastDrawing > KeepWhileQuiet)
+        {
+            _retained.Release();
+        }
+        _lastDrawing = now;
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        if (box.Scale > 0 && (_retained.IsKept || _drawingsInARow >= DrawingsBeforeKeeping) && _retained.Keep(width, height, out var fresh))
+        {
+            DrawKept(root, box, fresh);
+            return;
+        }
+        _damage.Forget();
         Raylib.ClearBackground(Color.Black);
         if (box.Scale > 0)
         {
@@ -70,7 +114,106 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         // The shot's pictures were chosen for scale 1; the window chooses again at its next drawing.
     }
 
+    /// <summary>
+    /// Draws into the kept picture what changed since its last drawing (all of it when it is
+    /// <paramref name="fresh"/>, or when the changes cover much of it), then copies it into the window.
+    /// </summary>
+    private void DrawKept(SceneObject root, in Letterbox box, bool fresh)
+    {
+        BeginPass(root, box.Scale, box.OffsetX, box.OffsetY);
+        var canvas = CanvasPixels(box);
+        _damage.Begin();
+        _component = 0;
+        DrawWalk.Walk(root, _recorder);
+        var partial = _damage.Compare(canvas) && !fresh && _firstShown == _lastFirstShown;
+        _lastFirstShown = _firstShown;
+        Raylib.BeginTextureMode(_retained.Target);
+        if (!partial)
+        {
+            Raylib.ClearBackground(Color.Black);
+            Raylib.BeginScissorMode(canvas.Left, canvas.Top, canvas.Width, canvas.Height);
+            DrawComponents(root);
+            Raylib.EndScissorMode();
+        }
+        else
+        {
+            _clipping = true;
+            foreach (var r in _damage.Rectangles)
+            {
+                _clip = r;
+                Raylib.BeginScissorMode(r.Left, r.Top, r.Width, r.Height);
+                // The clear keeps to the scissor: each rectangle is drawn from black up, as the whole is.
+                Raylib.ClearBackground(Color.Black);
+                DrawComponents(root);
+                Raylib.EndScissorMode();
+            }
+            _clipping = false;
+        }
+        Raylib.EndTextureMode();
+        if (_check is not null)
+        {
+            Check(root, canvas, partial);
+        }
+        _retained.CopyToWindow();
+    }
+
+    /// <summary>
+    /// Draws the whole scene afresh beside the kept picture and compares the two pixel for pixel,
+    /// printing a line for each kept drawing that differs (<see cref="CheckVariable"/>).
+    /// </summary>
+    private void Check(SceneObject root, PixelRect canvas, bool partial)
+    {
+        var kept = _retained.Target.Texture;
+        if (!_check!.Keep(kept.Width, kept.Height, out _))
+        {
+            return;
+        }
+        Raylib.BeginTextureMode(_check.Target);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.BeginScissorMode(canvas.Left, canvas.Top, canvas.Width, canvas.Height);
+        DrawComponents(root);
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        var a = Raylib.LoadImageFromTexture(kept);
+        var b = Raylib.LoadImageFromTexture(_check.Target.Texture);
+        var differ = 0;
+        var length = kept.Width * kept.Height * 4;
+        var pa = (byte*)a.Data;
+        var pb = (byte*)b.Data;
+        for (var i = 0; i < length; i += 4)
+        {
+            if (*(uint*)(pa + i) != *(uint*)(pb + i))
+            {
+                differ++;
+            }
+        }
+        Raylib.UnloadImage(a);
+        Raylib.UnloadImage(b);
+        _checked++;
+        if (partial)
+        {
+            _checkedPartial++;
+        }
+        if (differ > 0)
+        {
+            Console.Error.WriteLine($"kept picture differs from a full drawing in {differ} pixels (drawing {_checked}, {(partial ? _damage.RectangleCount + " rectangles" : "whole")})");
+        }
+    }
+    /// <summary>The canvas's pixels in the window, as the scissor of a full drawing takes them.</summary>
+    private static PixelRect CanvasPixels(in Letterbox box)
+    {
+        var left = (int)MathF.Round(box.OffsetX);
+        var top = (int)MathF.Round(box.OffsetY);
+        return new PixelRect(left, top, left + (int)MathF.Round(box.Width), top + (int)MathF.Round(box.Height));
+    }
+
     private void Draw(SceneObject root, float scale, float offsetX, float offsetY)
+    {
+        BeginPass(root, scale, offsetX, offsetY);
+        DrawComponents(root);
+    }
+
+    private void BeginPass(SceneObject root, float scale, float offsetX, float offsetY)
     {
         _scale = scale;
         _offsetX = offsetX;
@@ -82,17 +225,28 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         _cover.Reset();
         DrawWalk.Walk(root, _cover);
         _firstShown = _cover.LastCover;
+    }
+
+    private void DrawComponents(SceneObject root)
+    {
         _component = 0;
         Rlgl.PushMatrix();
-        Rlgl.Translatef(offsetX, offsetY, 0);
-        Rlgl.Scalef(scale, scale, 1);
+        Rlgl.Translatef(_offsetX, _offsetY, 0);
+        Rlgl.Scalef(_scale, _scale, 1);
         DrawWalk.Walk(root, this);
         Rlgl.PopMatrix();
     }
 
+    /// <summary>Whether the next component is drawn: not hidden under a cover, and in the rectangle being drawn again.</summary>
+    private bool Skips()
+    {
+        var index = _component++;
+        return index < _firstShown || (_clipping && !_damage.BoxOf(index).Overlaps(_clip));
+    }
+
     public void DrawShape(Shape shape, in DrawPlacement at)
     {
-        if (_component++ < _firstShown)
+        if (Skips())
         {
             return;
         }
@@ -134,7 +288,7 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
 
     public void DrawImage(Image image, in DrawPlacement at)
     {
-        if (_component++ < _firstShown)
+        if (Skips())
         {
             return;
         }
@@ -151,7 +305,7 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
 
     public void DrawLabel(Label label, in DrawPlacement at)
     {
-        if (_component++ < _firstShown)
+        if (Skips())
         {
             return;
         }
@@ -160,22 +314,7 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         {
             return;
         }
-        // The atlas whose size is the text's height in pixels, so one glyph pixel is one screen pixel.
-        var pixels = label.FontSize * at.Scale * _scale;
-        var font = _fonts.For(pixels, label.Text);
-        var drawSize = _fonts.DrawSize(font, pixels);
-        var text = _texts.Get(label, font, out var unit);
-        var size = unit * drawSize;
-        var left = label.Align switch
-        {
-            TextAlign.Left => 0f,
-            TextAlign.Right => -size.X,
-            _ => -size.X / 2,
-        };
-        var (x, y) = ToPixels(at.Position);
-        // Text is placed in window pixels: at whole pixels when upright, so its edges stay sharp.
-        var wx = _offsetX + (x * _scale);
-        var wy = _offsetY + (y * _scale);
+        var text = PlaceLabel(label, at, out var font, out var drawSize, out var size, out var left, out var wx, out var wy);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         if (at.Rotation == 0)
@@ -189,6 +328,37 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
             Raylib.DrawTextEx(font, text, new Vector2(left, -size.Y / 2), drawSize, 0, color);
         }
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>Where a label goes in window pixels: its atlas, size, left edge from its anchor and anchor (<paramref name="wx"/>, <paramref name="wy"/>).</summary>
+    private sbyte* PlaceLabel(Label label, in DrawPlacement at, out Font font, out float drawSize, out Vector2 size, out float left,
+        out float wx, out float wy)
+    {
+        // The atlas whose size is the text's height in pixels, so one glyph pixel is one screen pixel.
+        var pixels = label.FontSize * at.Scale * _scale;
+        font = _fonts.For(pixels, label.Text);
+        drawSize = _fonts.DrawSize(font, pixels);
+        var text = _texts.Get(label, font, out var unit);
+        size = unit * drawSize;
+        left = label.Align switch
+        {
+            TextAlign.Left => 0f,
+            TextAlign.Right => -size.X,
+            _ => -size.X / 2,
+        };
+        var (x, y) = ToPixels(at.Position);
+        // Text is placed in window pixels: at whole pixels when upright, so its edges stay sharp.
+        wx = _offsetX + (x * _scale);
+        wy = _offsetY + (y * _scale);
+        return text;
+    }
+
+    /// <summary>The box in window pixels of a component of <paramref name="size"/> canvas units placed at <paramref name="at"/>.</summary>
+    private PixelRect BoxOf(Vector2 size, in DrawPlacement at)
+    {
+        var (x, y) = ToPixels(at.Position);
+        var half = size * (at.Scale * _scale / 2);
+        return DamageList.Box(_offsetX + (x * _scale), _offsetY + (y * _scale), half.X, half.Y, at.Rotation);
     }
 
     private static void Push(float x, float y, in DrawPlacement at)
@@ -209,7 +379,51 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
-    public void Dispose() => _texts.Dispose();
+    public void Dispose()
+    {
+        _texts.Dispose();
+        _retained.Release();
+        if (_check is not null)
+        {
+            _check.Release();
+            Console.Error.WriteLine($"kept drawings checked: {_checked}, {_checkedPartial} of them in part");
+        }
+    }
+
+    /// <summary>Records each component as this drawing places it, for <see cref="DamageList"/> to compare with the last.</summary>
+    private sealed class Recorder(CanvasRenderer renderer) : IDrawSink
+    {
+        public void DrawShape(Shape shape, in DrawPlacement at) =>
+            renderer._damage.Add(shape, null, 0, shape.Color, shape.Size, at, renderer.BoxOf(shape.Size, at));
+
+        public void DrawImage(Image image, in DrawPlacement at)
+        {
+            var texture = renderer._textures.TryGet(image.Picture!, out var t) ? t.Id : 0;
+            renderer._damage.Add(image, image.Picture, texture, image.Color, image.Size, at, renderer.BoxOf(image.Size, at));
+        }
+
+        public void DrawLabel(Label label, in DrawPlacement at)
+        {
+            renderer.PlaceLabel(label, at, out var font, out var drawSize, out var size, out var left, out var wx, out var wy);
+            PixelRect box;
+            if (at.Rotation == 0)
+            {
+                var x = MathF.Round(wx + left);
+                var y = MathF.Round(wy - (size.Y / 2));
+                // A glyph may reach a little past its advance and the line's height.
+                var reachPast = drawSize / 4;
+                box = DamageList.Box(x + (size.X / 2), y + (size.Y / 2), (size.X / 2) + reachPast, (size.Y / 2) + reachPast, 0);
+            }
+            else
+            {
+                // Turned about its anchor: the circle that any turn of the text stays in.
+                var reach = new Vector2(MathF.Max(MathF.Abs(left), MathF.Abs(left + size.X)), size.Y / 2).Length() + (drawSize / 4);
+                box = DamageList.Box(wx, wy, reach, reach, 0);
+            }
+            var version = ((long)font.Texture.Id << 32) | (uint)label.TextVersion;
+            renderer._damage.Add(label, label.Text, version, label.Color, new Vector2(label.FontSize, drawSize), at, box);
+        }
+    }
 
     /// <summary>Finds, in drawing order, the last component that hides the whole canvas: an upright, untinted opaque picture covering it.</summary>
     private sealed class CoverFinder(TextureStore textures) : IDrawSink

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using BrainSprout.Ads;
 using BrainSprout.Automation;
+using BrainSprout.Content;
 using BrainSprout.Desktop;
 using BrainSprout.Platform;
 using BrainSprout.Scene;
@@ -9,8 +10,22 @@ using BrainSprout.Scene;
 Action<GameRuntime> buildScene = runtime => GameScene.Build(runtime, new LocalAdNetwork(CommandLine.Parse(args).Ads));
 
 // The built-in player for --autoplay: it plays every game it can (or, for --autoplay-test, a test), then asks the program to quit.
+// BRAINSPROUT_AUTOPLAY_GAME=N (0..4) keeps it to that one game, so that the bench can measure each game's play alone.
 Func<GameRuntime, IRandomSource, IAutoplay>? autoplay = (runtime, random) =>
-    new AutoplayBot(runtime, random) { PlaysTest = CommandLine.Parse(args).AutoplayTest };
+{
+    var bot = new AutoplayBot(runtime, random) { PlaysTest = CommandLine.Parse(args).AutoplayTest };
+    if (int.TryParse(Environment.GetEnvironmentVariable(AutoplayBot.OnlyGameVariable), out var only) && only is >= 0 and < Counts.Games)
+    {
+        for (var i = 0; i < Counts.Games; i++)
+        {
+            if (i != only)
+            {
+                bot.SetPlayer(i, null);
+            }
+        }
+    }
+    return bot;
+};
 
 // A fault of the program itself, on any thread: one line for the player, never a stack trace.
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Stopped(e.ExceptionObject as Exception);

@@ -34,6 +34,9 @@ public sealed class AutoplayBot : IAutoplay
     /// <summary>Right answers at the gate whose video never came before the bot gives up on a game.</summary>
     public const int UnlockTries = 3;
 
+    /// <summary>The environment variable with which a window run's bot plays one game alone (its index 0..4).</summary>
+    public const string OnlyGameVariable = "BRAINSPROUT_AUTOPLAY_GAME";
+
     private const string MenuPath = ScreenNames.Menu;
     private const string ReadyPath = ScreenNames.Ready;
     private const string EndPath = ScreenNames.End;
