@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using BrainSprout.Automation;
 using BrainSprout.Content;
+using BrainSprout.Games;
 
 namespace BrainSprout.Bench;
 
@@ -112,7 +113,7 @@ internal sealed class PlayFigures : IFigureGroup
     private static string OpenGames()
     {
         var text = new StringBuilder("{");
-        for (var g = 0; g < Counts.Games; g++)
+        for (var g = 0; g < GameList.Count; g++)
         {
             text.Append(CultureInfo.InvariantCulture, $"{(g > 0 ? "," : "")}\"{PreferenceKeys.GameOpen(g)}\":1");
         }

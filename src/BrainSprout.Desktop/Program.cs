@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using BrainSprout.Ads;
 using BrainSprout.Automation;
-using BrainSprout.Content;
 using BrainSprout.Desktop;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Scene;
 
@@ -10,13 +10,13 @@ using BrainSprout.Scene;
 Action<GameRuntime> buildScene = runtime => GameScene.Build(runtime, new LocalAdNetwork(CommandLine.Parse(args).Ads));
 
 // The built-in player for --autoplay: it plays every game it can (or, for --autoplay-test, a test), then asks the program to quit.
-// BRAINSPROUT_AUTOPLAY_GAME=N (0..4) keeps it to that one game, so that the bench can measure each game's play alone.
+// BRAINSPROUT_AUTOPLAY_GAME=N (the game's place in the list, from 0) keeps it to that one game, so that the bench can measure each game's play alone.
 Func<GameRuntime, IRandomSource, IAutoplay>? autoplay = (runtime, random) =>
 {
     var bot = new AutoplayBot(runtime, random) { PlaysTest = CommandLine.Parse(args).AutoplayTest };
-    if (int.TryParse(Environment.GetEnvironmentVariable(AutoplayBot.OnlyGameVariable), out var only) && only is >= 0 and < Counts.Games)
+    if (int.TryParse(Environment.GetEnvironmentVariable(AutoplayBot.OnlyGameVariable), out var only) && only >= 0 && only < GameList.Count)
     {
-        for (var i = 0; i < Counts.Games; i++)
+        for (var i = 0; i < GameList.Count; i++)
         {
             if (i != only)
             {

@@ -34,7 +34,7 @@ public sealed class AutoplayBot : IAutoplay
     /// <summary>Right answers at the gate whose video never came before the bot gives up on a game.</summary>
     public const int UnlockTries = 3;
 
-    /// <summary>The environment variable with which a window run's bot plays one game alone (its index 0..4).</summary>
+    /// <summary>The environment variable with which a window run's bot plays one game alone (its place in the game list, from 0).</summary>
     public const string OnlyGameVariable = "BRAINSPROUT_AUTOPLAY_GAME";
 
     private const string MenuPath = ScreenNames.Menu;
