@@ -1,5 +1,3 @@
-using Xunit.Abstractions;
-
 namespace BrainSprout.Tests.Desktop;
 
 /// <summary>
@@ -8,19 +6,15 @@ namespace BrainSprout.Tests.Desktop;
 /// differs by a single pixel; a game played by the bot must show none.
 /// </summary>
 [Collection("window")]
-public sealed class KeptPictureTests(ITestOutputHelper output)
+public sealed class KeptPictureTests
 {
     /// <summary>The bird game swaps cages and lays marks over them; the silhouette game at its top level drifts and turns every frame.</summary>
-    [Theory]
+    [WindowTheory]
     [InlineData(1, 0)]
     [InlineData(4, 5)]
     public void Every_kept_drawing_matches_a_full_drawing(int game, int level)
     {
-        using var program = WindowProgram.Copy(output);
-        if (program is null)
-        {
-            return;
-        }
+        using var program = WindowProgram.Copy();
         File.WriteAllText(Path.Combine(program.Folder, "prefs.json"),
             "{" + string.Join(",", Enumerable.Range(0, 5).Select(g => $"\"game_open{g}\":1")) + "}");
         HoldLevel(Path.Combine(program.Folder, "data", $"game{game + 1}.csv"), level);
@@ -32,7 +26,6 @@ public sealed class KeptPictureTests(ITestOutputHelper output)
         Assert.True(run.Exit == 0, run.Error);
         var summary = run.Error.Split('\n').Single(l => l.StartsWith("kept drawings checked: ", StringComparison.Ordinal));
         var counts = summary["kept drawings checked: ".Length..].Split(", ")[0];
-        output.WriteLine(summary);
         Assert.True(int.Parse(counts, System.Globalization.CultureInfo.InvariantCulture) > 100, summary);
         Assert.DoesNotContain("differs from a full drawing", run.Error, StringComparison.Ordinal);
     }
