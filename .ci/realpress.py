@@ -52,16 +52,23 @@ class SetupError(Exception):
 
 def answer_gate(note):
     """The presses (object paths, in order) that answer the parent gate right, from what its log line
-    says it shows: "screen ui_gate shown: 请点出 七 加 五 的答案 (9 12 5 14 11 7)", the answers in the
-    order of their buttons. The only place that knows the gate's task."""
-    m = re.fullmatch(r"请点出 (\S) 加 (\S) 的答案 \(([\d ]+)\)", note.strip())
+    says it shows: "screen ui_gate shown: 十四 乘 八 等于多少？", a product of two numbers in words,
+    typed on the gate's keypad digit by digit and confirmed. The only place that knows the gate's task."""
+    m = re.fullmatch(r"(\S+) 乘 (\S+) 等于多少？", note.strip())
     if not m:
         raise Stuck(f"the gate's line gives no task this driver can answer: {note!r}")
-    answer = WORDS.index(m.group(1)) + WORDS.index(m.group(2))
-    choices = [int(c) for c in m.group(3).split()]
-    if answer not in choices:
-        raise Stuck(f"the gate shows no right answer: {note!r}")
-    return [f"ui_gate/img_panel/btn_choice{choices.index(answer)}"]
+
+    def number(words):
+        if words == "十":
+            return 10
+        if words.startswith("十"):
+            return 10 + WORDS.index(words[1])
+        if len(words) == 1:
+            return WORDS.index(words)
+        raise Stuck(f"the gate's task has a number this driver cannot read: {note!r}")
+
+    answer = number(m.group(1)) * number(m.group(2))
+    return [f"ui_gate/img_keys/btn_key{d}" for d in str(answer)] + ["ui_gate/img_keys/btn_confirm"]
 
 
 # ---------------------------------------------------------------- where things are

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BrainSprout.Ads;
+using BrainSprout.Automation;
 using BrainSprout.Content;
 using BrainSprout.Games;
 using BrainSprout.Platform;
@@ -169,6 +170,7 @@ internal sealed class MonkeyRun
     private bool _judgeNext;
     private bool _parentWatching;
     private bool _parentAsked;
+    private bool _parentTyping;
     private double _pressTime;
     private double _liftTime = double.NegativeInfinity;
     private SceneObject? _lastScreen;
@@ -376,14 +378,15 @@ internal sealed class MonkeyRun
         {
             return (_lastPoint + new Vector2(Jitter(12), Jitter(12)), "double tap");
         }
-        if (Shown(ScreenNames.Gate) && (_parentAsked || _random.NextDouble() < 0.3)
-            && _runtime.Root.FindRequired(ScreenNames.Gate).Require<UI_Gate>().task is { } task)
+        _parentTyping &= Shown(ScreenNames.Gate);
+        if (Shown(ScreenNames.Gate) && (_parentAsked || _parentTyping || _random.NextDouble() < 0.3)
+            && UnlockPlayer.NextGateKey(_runtime.Root.FindRequired(ScreenNames.Gate).Require<UI_Gate>()) is { } key)
         {
-            // The parent comes by and answers, and keeps the device until the video has run.
+            // The parent comes by and types the answer, and keeps the device until the video has run.
             _parentAsked = false;
+            _parentTyping = true;
             _parentWatching = true;
-            var choice = _runtime.Root.FindRequired($"{ScreenNames.Gate}/img_panel/btn_choice{task.RightChoice}");
-            return (choice.WorldPosition, "parent answers the gate");
+            return (_runtime.Root.FindRequired(key).WorldPosition, "parent answers the gate");
         }
         _parentAsked = false;
         if (_random.NextDouble() < 0.03 && _runtime.Root.Find(s_parentBadge) is { } badge && _runtime.IsPressable(badge))

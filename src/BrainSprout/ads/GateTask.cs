@@ -4,43 +4,31 @@ using BrainSprout.Platform;
 namespace BrainSprout.Ads;
 
 /// <summary>
-/// A task an adult does at once and a preschooler cannot: the sum of two numbers written in Chinese
-/// words ("请点出 七 加 五 的答案"), answered by one of a few number buttons.
+/// A task a grown-up does in a moment and a child of 3 to 7 cannot: the product of a number from
+/// 十二 to 十九 and one from 六 to 九, written in words ("十四 乘 八 等于多少？"), typed on a keypad.
+/// Children of 6 and 7 add within twenty and read 一 to 十, but multiplying a two-digit number is
+/// years ahead of them. Every product has three digits, so a typed answer is three exact keys.
 /// </summary>
-public sealed record GateTask(int A, int B, int[] Choices)
+public sealed record GateTask(int A, int B)
 {
-    public const int ChoiceCount = 6;
+    /// <summary>The length of every answer: a fourth digit can no longer be right.</summary>
+    public const int Digits = 3;
 
-    public int Answer => A + B;
-
-    public int RightChoice => Array.IndexOf(Choices, Answer);
+    public int Answer => A * B;
 
     public string Text => UiText.GateQuestion(A, B);
 
-    /// <summary>Two addends of 2 to 9 and six different choices around their sum, in random places.</summary>
+    /// <summary>A factor of 12 to 19 and one of 6 to 9 whose product has three digits, each pair equally likely.</summary>
     public static GateTask Draw(IRandomSource random)
     {
-        var a = random.Range(2, 10);
-        var b = random.Range(2, 10);
-        var sum = a + b;
-        var choices = new int[ChoiceCount];
-        choices[0] = sum;
-        for (var i = 1; i < ChoiceCount; i++)
+        while (true)
         {
-            int c;
-            do
+            var a = random.Range(12, 20);
+            var b = random.Range(6, 10);
+            if (a * b >= 100)
             {
-                c = random.Range(Math.Max(1, sum - 7), sum + 8);
+                return new GateTask(a, b);
             }
-            while (Array.IndexOf(choices, c, 0, i) >= 0);
-            choices[i] = c;
         }
-        // Shuffle the places so that the right one is not always first.
-        for (var i = ChoiceCount - 1; i > 0; i--)
-        {
-            var j = random.Range(0, i + 1);
-            (choices[i], choices[j]) = (choices[j], choices[i]);
-        }
-        return new GateTask(a, b, choices);
     }
 }

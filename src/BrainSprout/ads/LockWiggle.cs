@@ -5,6 +5,8 @@ namespace BrainSprout.Ads;
 /// <summary>
 /// The answer a locked control gives to every press, at once: it shakes from side to side and settles,
 /// and then runs what the press leads to (the parent gate), so the shake is seen before anything covers it.
+/// A shake that was cut off (its page hidden, the window left) forgets what it was to run: the gate opens
+/// only right after the press that asked for it, never later by itself.
 /// </summary>
 public sealed class LockWiggle : Behaviour
 {
@@ -14,6 +16,7 @@ public sealed class LockWiggle : Behaviour
     private readonly float _degrees;
     private float _left;
     private Action? _then;
+    private long _lastStep;
 
     public LockWiggle(float degrees) => _degrees = degrees;
 
@@ -27,6 +30,7 @@ public sealed class LockWiggle : Behaviour
     {
         _left = Seconds;
         _then = then;
+        _lastStep = Runtime.StepCount;
         Turn();
     }
 
@@ -36,6 +40,12 @@ public sealed class LockWiggle : Behaviour
         {
             return;
         }
+        if (Runtime.StepCount != _lastStep + 1)
+        {
+            // Steps went by without this one: the lock was hidden or stood still meanwhile.
+            _then = null;
+        }
+        _lastStep = Runtime.StepCount;
         _left = MathF.Max(0, _left - dt);
         Turn();
         if (_left <= 0 && _then is { } then)
@@ -44,6 +54,8 @@ public sealed class LockWiggle : Behaviour
             then();
         }
     }
+
+    public override void OnFocusLost() => _then = null;
 
     private void Turn()
     {

@@ -16,8 +16,8 @@ public sealed partial class App : IAdListener
     /// <summary>
     /// Asks for the rewarded video of reward kind <paramref name="index"/>. The locked control answers
     /// the press at once; when the video has loaded, the parent gate opens once the lock has settled,
-    /// and only a passed gate shows the video; before that the network is only asked to load it. For a
-    /// while after a wrong answer at the gate the press only shakes the lock.
+    /// and only a passed gate shows the video; before that the network is only asked to load it. While a
+    /// wrong answer at the gate keeps the gates shut, the press only shakes the lock.
     /// </summary>
     public void ShowRewardVideo(int index)
     {
@@ -44,12 +44,20 @@ public sealed partial class App : IAdListener
         {
             return;
         }
-        ui_gate.Show();
-        ui_gate.Require<UI_Gate>().init(passGate);
+        // The reward is the one asked for by this press, whatever is asked or granted while the gate is up.
+        var request = new RewardedShow(video_index, video_open_index);
+        ui_gate.Require<UI_Gate>().Ask(() => passGate(request));
     }
 
-    /// <summary>The parent answered the gate: the rewarded video is shown.</summary>
-    public void passGate() => ad_network.Show(AdSettings.RewardedPlacement, this);
+    /// <summary>
+    /// The parent answered the gate: the rewarded video is shown, to earn the reward of
+    /// <paramref name="request"/>. Only the first end the network reports for this show can earn it.
+    /// </summary>
+    private void passGate(RewardedShow request)
+    {
+        _rewardedShow = request;
+        ad_network.Show(AdSettings.RewardedPlacement, this);
+    }
 
     public void showInser()
     {
@@ -109,11 +117,23 @@ public sealed partial class App : IAdListener
     public void OnAdFailedToLoad(string placementId, AdError error, string message) =>
         Runtime.Log.Line($"Error loading Ad Unit {LogText.Short(placementId)}: {error} - {LogText.Short(message, LogText.MaxPath)}");
 
-    public void OnAdShowFailure(string placementId, AdError error, string message) =>
+    public void OnAdShowFailure(string placementId, AdError error, string message)
+    {
         Runtime.Log.Line($"Error showing Ad Unit {LogText.Short(placementId)}: {error} - {LogText.Short(message, LogText.MaxPath)}");
+        // A show that failed before it started is over; a failure once the video runs is the refusal
+        // of some other show, and the video goes on to its end.
+        if (placementId == AdSettings.RewardedPlacement && _rewardedShow is { Started: false })
+        {
+            _rewardedShow = null;
+        }
+    }
 
     public void OnAdShowStart(string placementId)
     {
+        if (placementId == AdSettings.RewardedPlacement && _rewardedShow is { } show)
+        {
+            _rewardedShow = show with { Started = true };
+        }
     }
 
     public void OnAdShowClick(string placementId)
@@ -126,10 +146,26 @@ public sealed partial class App : IAdListener
         {
             return;
         }
+        // A network may report a show twice, late, or with no show at all: only the first end of the
+        // show in progress counts, so one watched video never grants two rewards, nor one nobody asked for.
+        if (_rewardedShow is not { } show)
+        {
+            Runtime.Log.Line($"show report of {LogText.Short(placementId)} ignored: {state}, but no show of it is in progress");
+            return;
+        }
+        _rewardedShow = null;
         if (state == AdShowCompletion.Completed)
         {
+            // The reward of the request whose video this was, whatever was asked for since.
+            video_index = show.Kind;
+            video_open_index = show.Game;
             videoSuccess();
             ad_network.Load(AdSettings.RewardedPlacement, this);
         }
     }
+
+    /// <summary>The rewarded show in progress, and the reward its request asked for.</summary>
+    private RewardedShow? _rewardedShow;
+
+    private readonly record struct RewardedShow(int Kind, int Game, bool Started = false);
 }

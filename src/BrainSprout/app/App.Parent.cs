@@ -66,11 +66,13 @@ public sealed partial class App
         ui_main.Require<UI_Main>().dealUI();
     }
 
-    /// <summary>The rest screen's grown-up badge: a parent who passes the gate lets the child play on today.</summary>
+    /// <summary>
+    /// The rest screen's grown-up badge: a parent who passes the gate lets the child play on today.
+    /// While a wrong answer keeps the gates shut, it does nothing.
+    /// </summary>
     public void btnRestParent()
     {
-        ui_gate.Show();
-        ui_gate.Require<UI_Gate>().init(() =>
+        ui_gate.Require<UI_Gate>().Ask(() =>
         {
             settings.Waive(Runtime.Clock.Now);
             ui_rest.Hide();

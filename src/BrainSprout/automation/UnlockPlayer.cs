@@ -16,8 +16,9 @@ public sealed class UnlockPlayer
     private const string RewardPath = ScreenNames.Reward;
     private const string RewardClosePath = ScreenNames.Reward + "/btn_close";
 
-    private static readonly string[] s_choicePaths =
-        [.. Enumerable.Range(0, GateTask.ChoiceCount).Select(i => GatePath + "/img_panel/btn_choice" + i)];
+    private const string KeysPath = GatePath + "/img_keys/";
+
+    private static readonly string[] s_digitPaths = [.. Enumerable.Range(0, 10).Select(d => KeysPath + "btn_key" + d)];
 
     private readonly GameRuntime _runtime;
 
@@ -39,8 +40,7 @@ public sealed class UnlockPlayer
         }
         if (Shown(GatePath))
         {
-            var task = _runtime.Root.FindRequired(GatePath).Require<UI_Gate>().task;
-            return task is null ? null : s_choicePaths[task.RightChoice];
+            return NextGateKey(_runtime.Root.FindRequired(GatePath).Require<UI_Gate>());
         }
         if (App.game_open[game] == 1 || _runtime.Root.Find(cardPath + "/img_lock")?.Get<LockWiggle>() is { IsWiggling: true })
         {
@@ -48,6 +48,25 @@ public sealed class UnlockPlayer
         }
         // Before the video has loaded a press only wiggles the lock and asks for it; the next one opens the gate.
         return cardPath;
+    }
+
+    /// <summary>
+    /// The key of the gate a parent presses next: the next digit of the answer, the delete key after a
+    /// digit that does not belong there, then the confirm. Null when the gate asks nothing.
+    /// </summary>
+    public static string? NextGateKey(UI_Gate gate)
+    {
+        if (gate.task is not { } task)
+        {
+            return null;
+        }
+        var answer = task.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var typed = gate.Entry;
+        if (typed == answer)
+        {
+            return KeysPath + "btn_confirm";
+        }
+        return answer.StartsWith(typed, StringComparison.Ordinal) ? s_digitPaths[answer[typed.Length] - '0'] : KeysPath + "btn_delete";
     }
 
     private bool Shown(string path) => _runtime.Root.Find(path) is { IsShown: true };

@@ -41,8 +41,27 @@ public static class UiText
     /// <summary>Chinese number words 0..9, for the parent gate's task.</summary>
     public static readonly string[] NumberWords = ["零", "一", "二", "三", "四", "五", "六", "七", "八", "九"];
 
-    /// <summary>The parent gate's task: "请点出 七 加 五 的答案" for 7 and 5 (each 0..9).</summary>
-    public static string GateQuestion(int a, int b) => "请点出 " + NumberWords[a] + " 加 " + NumberWords[b] + " 的答案";
+    /// <summary>A number 0..99 in words, as the parent gate writes its factors: "十四" for 14, "六" for 6.</summary>
+    public static string NumberInWords(int n) => n switch
+    {
+        < 10 => NumberWords[n],
+        10 => "十",
+        < 20 => "十" + NumberWords[n - 10],
+        _ => NumberWords[n / 10] + "十" + (n % 10 == 0 ? "" : NumberWords[n % 10]),
+    };
+
+    /// <summary>The parent gate's task: "十四 乘 八 等于多少？" for 14 and 8.</summary>
+    public static string GateQuestion(int a, int b) => NumberInWords(a) + " 乘 " + NumberInWords(b) + " 等于多少？";
+
+    /// <summary>Under the task: how to answer it.</summary>
+    public const string GateHint = "输入得数，再按“确定”";
+
+    /// <summary>The keypad's keys that are no digits, and the way back.</summary>
+    public const string GateDelete = "删除";
+
+    public const string GateConfirm = "确定";
+
+    public const string GateBack = "返回";
 
     /// <summary>Heading of the parent's page of progress.</summary>
     public const string ParentTitle = "成长记录";
@@ -124,7 +143,11 @@ public static class UiText
             yield return s;
         }
         yield return GateTitle;
-        yield return GateQuestion(0, 0);
+        yield return GateQuestion(19, 9);
+        yield return GateHint;
+        yield return GateDelete;
+        yield return GateConfirm;
+        yield return GateBack;
         foreach (var s in NumberWords)
         {
             yield return s;

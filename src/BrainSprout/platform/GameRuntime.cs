@@ -100,6 +100,9 @@ public sealed class GameRuntime
     /// <summary>The object that the last press landed on, and the button it fired (if any).</summary>
     public PressResult LastPress => _presses.LastPress;
 
+    /// <summary>Where the last press went down, in canvas units (origin at the centre, y up).</summary>
+    public Vector2 LastPressPoint => _presses.LastPressPoint;
+
     public void RequestQuit() => QuitRequested = true;
 
     public void MarkChanged() => NeedsRedraw = true;

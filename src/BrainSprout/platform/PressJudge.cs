@@ -21,6 +21,9 @@ internal sealed class PressJudge(GameRuntime runtime)
     /// <summary>The object that the last press landed on, and the button it fired (if any).</summary>
     public PressResult LastPress { get; private set; }
 
+    /// <summary>Where the last press went down, in canvas units (origin at the centre, y up).</summary>
+    public Vector2 LastPressPoint { get; private set; }
+
     /// <summary>
     /// What a press at the point would do now, without doing it: the topmost shown object there that
     /// takes presses, the button that object reaches, and whether the button would fire. This is the
@@ -48,6 +51,7 @@ internal sealed class PressJudge(GameRuntime runtime)
             _lastPressScreen = ScreenOf(result.Hit);
         }
         LastPress = result;
+        LastPressPoint = canvasPoint;
         if (result.Fired)
         {
             result.Button!.Fire();

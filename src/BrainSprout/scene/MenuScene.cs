@@ -83,7 +83,8 @@ internal static class MenuScene
 
         // Top right of the best scores, away from the rows a child looks at: the grown-up's badge, the same
         // as on the parent gate, leads through the gate to the parent's page of progress over time.
-        ScreenKit.PictureButton(bests, ScreenNames.ParentButton, Art.GateParent, 120, 120, 275, 545, menu.btnParent);
+        menu.btn_parent = ScreenKit.PictureButton(bests, ScreenNames.ParentButton, Art.GateParent, 120, 120, 275, 545, menu.btnParent).Owner;
+        menu.btn_parent.Add(new LockWiggle(12f));
 
         // Page 3: the sound switch.
         var settings = menu.main_layer[3];

@@ -15,6 +15,9 @@ public sealed class UI_Main : Behaviour
     public Button btn_sound = null!;
     public SceneObject btn_test_game0 = null!;
     public SceneObject btn_test_game1 = null!;
+
+    /// <summary>Page 2: the grown-up's button that leads through the gate to the parent's page.</summary>
+    public SceneObject btn_parent = null!;
     public SceneObject[] main_layer = new SceneObject[Counts.MenuTabs];
     public int select_down_index;
 
@@ -129,6 +132,12 @@ public sealed class UI_Main : Behaviour
     public void dealLockPress(int index, Action? then)
     {
         var locked = index == 0 ? btn_test_game0 : btn_game[App.video_open_index].Owner.FindRequired("img_lock");
+        shake(locked, then);
+    }
+
+    /// <summary>A guarded control answers at once, with the lock's knock; <paramref name="then"/> runs once it has settled.</summary>
+    private static void shake(SceneObject locked, Action? then)
+    {
         App.share.PlaySound(App.share.as_lock);
         if (locked.Get<LockWiggle>() is { } wiggle)
         {
@@ -140,11 +149,14 @@ public sealed class UI_Main : Behaviour
         }
     }
 
-    /// <summary>The best-scores page's grown-up button: the parent gate first, the parent's page only when it is passed.</summary>
+    /// <summary>
+    /// The best-scores page's grown-up button: it shakes like a lock, then the parent gate opens, and
+    /// the parent's page only when the gate is passed. While a wrong answer keeps the gates shut it only shakes.
+    /// </summary>
     public void btnParent()
     {
-        App.share.ui_gate.Show();
-        App.share.ui_gate.Require<UI_Gate>().init(openParent);
+        var gate = App.share.ui_gate.Require<UI_Gate>();
+        shake(btn_parent, gate.IsCoolingDown ? null : () => gate.Ask(openParent));
     }
 
     /// <summary>Opens the parent's page; only the parent gate calls it.</summary>

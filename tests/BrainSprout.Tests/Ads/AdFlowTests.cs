@@ -133,11 +133,15 @@ public sealed class AdFlowTests
     public void Closing_the_overlay_with_reward_kind_0_while_the_test_is_open_writes_1_again_and_changes_nothing_visible()
     {
         var prefs = new CountingPreferences();
-        prefs.SetInt("game_test_open", 1);
-        prefs.Writes.Clear();
         var (game, _) = Start(prefs);
         var h = game.Harness;
-        App.video_index = 0;
+        Ask(game, -1);
+        Gate.Answer(h, right: true);
+        // Meanwhile the test was opened (by another copy of the game on the same store, say).
+        prefs.SetInt("game_test_open", 1);
+        App.game_test_open = 1;
+        game.App.ui_main.Require<BrainSprout.Screens.UI_Main>().dealTestBtn();
+        prefs.Writes.Clear();
         game.App.OnAdShowComplete(AdSettings.RewardedPlacement, AdShowCompletion.Completed);
         var before = Shown(game);
 

@@ -7,8 +7,10 @@ namespace BrainSprout.Tests.AdTests;
 
 /// <summary>
 /// The network's reports in random orders and timings, mixed with the presses of a parent and a child:
-/// a reward is granted exactly once for each completed rewarded show whose overlay is closed, and never
-/// otherwise; the loaded flags follow the first report of their own placement; failures only log.
+/// a reward is granted exactly once for each completed rewarded show whose overlay is closed, to the
+/// request of that show, and never otherwise (a second report of a show, one after it was skipped or
+/// failed, one with no show at all: each logs one line and grants nothing); the loaded flags follow the
+/// first report of their own placement; failures only log.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class AdFuzzTests
@@ -44,6 +46,10 @@ public sealed class AdFuzzTests
         var ads = (SilentAdNetwork)game.Ads;
         var random = new Random(seed);
         var lastKey = (string?)null;
+        // The rewarded show in progress, by the key its request would write; then the key the overlay grants.
+        var showKey = (string?)null;
+        var grantKey = (string?)null;
+        var started = false;
         var overlayDue = false;
         bool loaded1 = false, loaded2 = false;
 
@@ -77,10 +83,11 @@ public sealed class AdFuzzTests
                     Assert.Equal(loaded2 && !h.Find("ui_gate").Require<UI_Gate>().IsCoolingDown, h.IsShown("ui_gate"));
                     break;
                 case 1 when h.IsShown("ui_gate") && !h.IsShown("ui_ts_video"):
-                    var right = random.Next(2) == 0;
+                    // Wrong answers are rare: each one shuts the gates for longer.
+                    var right = random.Next(5) != 0;
                     if (random.Next(4) == 0)
                     {
-                        h.PressAfterSettling("ui_gate/btn_cancel");
+                        h.PressAfterSettling(Gate.CancelPath);
                     }
                     else
                     {
@@ -88,6 +95,8 @@ public sealed class AdFuzzTests
                         if (right)
                         {
                             expectedRequests.Add("show Rewarded_Android");
+                            showKey = lastKey;
+                            started = false;
                         }
                     }
                     Assert.False(h.IsShown("ui_gate"));
@@ -104,19 +113,37 @@ public sealed class AdFuzzTests
                 case 4:
                     app.OnAdShowFailure(placement, AdError.VideoPlayerError, "broken");
                     expectLine = true;
+                    // A failure ends a show that has not started; once it runs, it was some other show's refusal.
+                    if (placement == AdSettings.RewardedPlacement && !started)
+                    {
+                        showKey = null;
+                    }
                     break;
                 case 5:
                     app.OnAdShowStart(placement);
                     app.OnAdShowClick(placement);
+                    started |= placement == AdSettings.RewardedPlacement && showKey is not null;
                     break;
                 case 6 or 7:
                     var state = s_states[random.Next(s_states.Length)];
                     app.OnAdShowComplete(placement, state);
-                    if (placement == AdSettings.RewardedPlacement && state == AdShowCompletion.Completed)
+                    if (placement != AdSettings.RewardedPlacement)
+                    {
+                        break;
+                    }
+                    if (showKey is null)
+                    {
+                        // No show of it in progress: a repeat, a late report, or one from nowhere.
+                        expectLine = true;
+                        break;
+                    }
+                    if (state == AdShowCompletion.Completed)
                     {
                         overlayDue = true;
+                        grantKey = showKey;
                         expectedRequests.Add("load Rewarded_Android");
                     }
+                    showKey = null;
                     break;
                 case 8 when h.IsShown("ui_ts_video"):
                     h.PressAfterSettling("ui_ts_video/btn_close");
@@ -140,9 +167,9 @@ public sealed class AdFuzzTests
             Assert.Equal(loaded2, app.video_ads2_isload);
             if (closed)
             {
-                // One grant, of the last request; a test already open is written again.
-                Assert.Equal([lastKey ?? "game_test_open"], prefs.Writes.Skip(writes));
-                Assert.Equal(1, lastKey is null or "game_test_open" ? App.game_test_open : App.game_open[lastKey[^1] - '0']);
+                // One grant, of the request whose show completed; a test already open is written again.
+                Assert.Equal([grantKey!], prefs.Writes.Skip(writes));
+                Assert.Equal(1, grantKey is "game_test_open" ? App.game_test_open : App.game_open[grantKey![^1] - '0']);
             }
             else
             {
@@ -199,7 +226,7 @@ public sealed class AdFuzzTests
         var closedByHand = false;
         string? shownPlacement = null;
 
-        for (var frame = 0; frame < 3000; frame++)
+        for (var frame = 0; frame < 6000; frame++)
         {
             if (random.Next(8) == 0)
             {
@@ -220,11 +247,10 @@ public sealed class AdFuzzTests
                 }
                 else if (h.IsShown("ui_gate"))
                 {
-                    var task = Gate.Task(h);
                     // A wrong answer keeps the gate shut for longer than this run: only after a video was watched.
+                    // The parent types the answer a key at a time; a confirm before it is typed is a wrong answer.
                     var wrong = completedRewarded > 0 && random.Next(4) == 0;
-                    var choice = wrong ? (task.RightChoice + 1) % GateTask.ChoiceCount : task.RightChoice;
-                    Tap(h, "ui_gate/img_panel/btn_choice" + choice);
+                    Tap(h, wrong ? Gate.ConfirmPath : BrainSprout.Automation.UnlockPlayer.NextGateKey(Gate.Of(h))!);
                 }
                 else if (random.Next(5) == 0)
                 {

@@ -53,11 +53,13 @@ public sealed class LocalAdNetworkTests
 
         // A second show while one runs is refused, and the refusal too comes on a later frame.
         var lines = game.Log.Lines.Count;
-        game.App.passGate();
+        network.Show(AdSettings.RewardedPlacement, game.App);
         Assert.Equal(lines, game.Log.Lines.Count);
         h.Frame();
         Assert.Equal("Error showing Ad Unit Rewarded_Android: InternalError - an ad is already being shown", game.Log.Lines[^1]);
         Assert.True(network.VideoRunning);
+        // The refusal does not end the show that runs: its end still earns the reward.
+        h.FramesUntil(() => h.IsShown("ui_ts_video"), maxFrames: 600);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using BrainSprout.Ads;
 using BrainSprout.Content;
 using BrainSprout.Games;
 using BrainSprout.Platform;
@@ -60,13 +61,19 @@ public sealed class ParentPageTests
 
         // A wrong answer and the gate's own way back both lead back to the menu, page unseen.
         h.PressAfterSettling(s_parentButton);
-        Assert.True(h.IsShown(ScreenNames.Gate));
+        Gate.WaitForGate(h);
         Assert.False(h.IsShown(ScreenNames.Parent));
         Gate.Answer(h, right: false);
         Assert.False(h.IsShown(ScreenNames.Gate));
         Assert.False(h.IsShown(ScreenNames.Parent));
+        // The wrong answer shuts this gate too, for its wait: the button only shakes.
         h.PressAfterSettling(s_parentButton);
-        h.PressAfterSettling("ui_gate/btn_cancel");
+        h.Seconds(1);
+        Assert.False(h.IsShown(ScreenNames.Gate));
+        h.Seconds(UI_Gate.WrongAnswerCooldownSeconds);
+        h.PressAfterSettling(s_parentButton);
+        Gate.WaitForGate(h);
+        h.PressAfterSettling(Gate.CancelPath);
         Assert.False(h.IsShown(ScreenNames.Parent));
 
         h.PressAfterSettling(s_parentButton);

@@ -56,7 +56,7 @@ public sealed class MenuTests
         // The test unlock asked first (and the gate left), then a game: the last request decides the reward.
         h.Press("ui_main/tab0");
         AdFlowTests.Ask(game, -1);
-        h.PressAfterSettling("ui_gate/btn_cancel");
+        h.PressAfterSettling(Gate.CancelPath);
         AdFlowTests.Ask(game, 2);
         Gate.Answer(h, right: true);
         Assert.Equal("show Rewarded_Android", ads.Requests[^1]);
@@ -99,7 +99,9 @@ public sealed class MenuTests
     {
         var game = new TestGame();
         var h = game.Harness;
-        h.Press("ui_main/page0/btn_test_game0");
+        game.App.OnAdLoaded(AdSettings.RewardedPlacement);
+        AdFlowTests.Ask(game, -1);
+        Gate.Answer(h, right: true);
         game.App.OnAdShowComplete("Rewarded_Android", AdShowCompletion.Completed);
 
         h.PressAfterSettling("ui_ts_video/btn_close");
