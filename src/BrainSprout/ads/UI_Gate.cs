@@ -49,6 +49,9 @@ public sealed class UI_Gate : Behaviour
     /// <summary>Wrong answers since the last right one.</summary>
     public int WrongAnswers => _wrongAnswers;
 
+    /// <summary>Right answers since the game started: how often something a parent guards was let through.</summary>
+    public int Passes { get; private set; }
+
     /// <summary>The wait after the <paramref name="wrongAnswers"/>-th wrong answer in a row: 60 s, 180 s, 540 s, ... at most an hour.</summary>
     public static double CooldownAfter(int wrongAnswers) =>
         Math.Min(LongestCooldownSeconds, WrongAnswerCooldownSeconds * Math.Pow(3, Math.Max(0, wrongAnswers - 1)));
@@ -102,6 +105,7 @@ public sealed class UI_Gate : Behaviour
         if (right)
         {
             _wrongAnswers = 0;
+            Passes++;
             pass?.Invoke();
         }
         else
