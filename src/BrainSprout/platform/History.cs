@@ -6,6 +6,9 @@ namespace BrainSprout.Platform;
 /// <summary>One finished mini-game: when, which game (its index in the list of games), its total, and its six level rows.</summary>
 public sealed record HistoryEntry(DateTime When, int Game, int Total, IReadOnlyList<HistoryLevel> Levels)
 {
+    /// <summary>The most points, either sign, one answer earns: the level tables' checks refuse more.</summary>
+    public const int MaxPointsPerAnswer = 9_000;
+
     /// <summary>How long the game was played, in whole seconds; 0 when not known (lines written before it was kept).</summary>
     public int Seconds { get; init; }
 
@@ -32,7 +35,30 @@ public sealed record HistoryEntry(DateTime When, int Game, int Total, IReadOnlyL
         return sb.Append(',').Append(HistoryFormat.EndMark).ToString();
     }
 
-    /// <summary>The entry a history line holds, or null when the line is not a whole, well-formed one.</summary>
+    /// <summary>
+    /// Whether the game could have written this entry: the total is the sum of the level rows, and no
+    /// row holds more points, either way, than its answers can earn (the level tables give at most
+    /// <see cref="MaxPointsPerAnswer"/> an answer). A total with nothing to account for it,
+    /// negative or huge, is a spoilt line.
+    /// </summary>
+    public bool IsPossible
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var l in Levels)
+            {
+                if (l.Right < 0 || l.Wrong < 0 || Math.Abs((long)l.Points) > ((long)l.Right + l.Wrong) * MaxPointsPerAnswer)
+                {
+                    return false;
+                }
+                sum += l.Points;
+            }
+            return Levels.Count == HistoryFormat.Levels && sum == Total;
+        }
+    }
+
+    /// <summary>The entry a history line holds, or null when the line is not a whole, well-formed one the game could have written.</summary>
     public static HistoryEntry? Parse(string line)
     {
         var f = line.Split(',');
@@ -61,7 +87,8 @@ public sealed record HistoryEntry(DateTime When, int Game, int Total, IReadOnlyL
             }
             levels[i] = new HistoryLevel(points, right, wrong);
         }
-        return new HistoryEntry(when, number - 1, total, levels) { Seconds = seconds };
+        var entry = new HistoryEntry(when, number - 1, total, levels) { Seconds = seconds };
+        return entry.IsPossible ? entry : null;
     }
 
     private static bool Int(string s, out int value) =>

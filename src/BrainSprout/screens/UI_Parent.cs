@@ -18,6 +18,12 @@ public sealed class UI_Parent : Behaviour
     /// <summary>Tallest bar, in design units: the best total of the week for that game.</summary>
     public const float BarHeight = 80f;
 
+    /// <summary>The room for the total above a bar: the space between two days' bars.</summary>
+    public const float ValueWidth = 80f;
+
+    /// <summary>A digit's width in the page's font, as a share of its size (the font's digits are narrower).</summary>
+    public const float DigitWidth = 0.6f;
+
     public Label[] txt_day = new Label[Days];
     public Label[] txt_best = new Label[GameList.Count];
 
@@ -38,7 +44,8 @@ public sealed class UI_Parent : Behaviour
 
     public void init()
     {
-        var entries = Runtime.History.ReadAll();
+        // A line the game could not have written (a total nothing accounts for) is spoilt: it draws no bar.
+        var entries = Runtime.History.ReadAll().Where(e => e.IsPossible).ToList();
         var today = Runtime.Clock.Now.Date;
         for (var d = 0; d < Days; d++)
         {
@@ -148,6 +155,9 @@ public sealed class UI_Parent : Behaviour
             bar.Owner.LocalPosition = new Vector2(bar.Owner.LocalPosition.X, h / 2);
             bar.Owner.Show();
             value.SetNumber(total);
+            // A long total is drawn smaller, so it stays above its own bar and off its neighbours'.
+            var width = value.Text.Length * value.FontSize * DigitWidth;
+            value.Owner.Scale = MathF.Min(1f, ValueWidth / width);
             value.Owner.LocalPosition = new Vector2(value.Owner.LocalPosition.X, h + 18);
         }
     }

@@ -1,3 +1,4 @@
+using BrainSprout.Scene;
 using System.Globalization;
 using BrainSprout.Content;
 using BrainSprout.Games;
@@ -46,7 +47,7 @@ public sealed class BalloonGameTests
         {
             var o = Balloons.img_ball[widget];
             var button = o.Require<Button>();
-            var half = button.HitSize / 2;
+            var half = Game4Scene.BodyPress / 2;
             for (var r = 0f; r <= 1f; r += 0.1f)
             {
                 for (var a = 0; a < 16; a++)
@@ -203,9 +204,13 @@ public sealed class BalloonGameTests
                 Assert.InRange(ball.ball_scale, 0.5f, 1.5f);
                 Assert.Equal(ball.ball_scale, widget.Scale);
                 Assert.Contains(ball.img_ball.Picture, new[] { "balloon1", "balloon2", "balloon3", "balloon4" });
-                // Even the smallest balloon offers a press area a small finger hits: 96 units on the canvas.
-                var onCanvas = widget.Require<Button>().HitSize * widget.Scale * rig.LayerObject.Scale;
+                // Even the smallest balloon offers a press area a small finger hits: 96 units on the canvas,
+                // its body, or beneath a small one a round pad of that size.
+                var body = Game4Scene.BodyPress * widget.Scale * rig.LayerObject.Scale;
+                var pad = ball.pad.IsShown ? ball.pad.Require<Shape>().Size * rig.LayerObject.Scale : System.Numerics.Vector2.Zero;
+                var onCanvas = System.Numerics.Vector2.Max(body, pad);
                 Assert.True(onCanvas.X >= 96 - 1e-3f && onCanvas.Y >= 96 - 1e-3f, $"press area {onCanvas} of widget {i}");
+                Assert.Equal(ball.pad.LocalPosition, widget.LocalPosition);
                 // The number stands upright on the canvas, however the balloon leans.
                 var m = ball.txt_num.Owner.WorldMatrix;
                 Assert.True(Math.Abs(m.M12) < 1e-4f && m.M11 > 0, $"number of widget {i} turned: {m}");

@@ -14,7 +14,7 @@ public sealed class HistoryFileTests : IDisposable
 
     private static HistoryEntry Entry(int game, int total, int minute = 0) =>
         new(new DateTime(2026, 3, 4, 10, minute, 0, DateTimeKind.Local), game, total,
-            [new(total, 3, 1), new(0, 0, 2), new(0, 0, 0), new(0, 0, 0), new(0, 0, 0), new(-5, 0, 0)]);
+            [new(total + 5, 3, 1), new(-5, 0, 2), new(0, 0, 0), new(0, 0, 0), new(0, 0, 0), new(0, 0, 0)]);
 
     [Fact]
     public void A_written_game_reads_back_as_it_was()
@@ -29,7 +29,7 @@ public sealed class HistoryFileTests : IDisposable
         Assert.Equal(2, back.Count);
         Assert.Equal(Entry(0, 12).ToLine(), back[0].ToLine());
         Assert.Equal(Entry(4, -3, minute: 1).ToLine(), back[1].ToLine());
-        Assert.Equal("2026-03-04 10:00:00,1,12,12,3,1,0,0,2,0,0,0,0,0,0,0,0,0,-5,0,0,end", File.ReadAllLines(FilePath)[0]);
+        Assert.Equal("2026-03-04 10:00:00,1,12,17,3,1,-5,0,2,0,0,0,0,0,0,0,0,0,0,0,0,end", File.ReadAllLines(FilePath)[0]);
         Assert.Empty(log.Lines);
     }
 
@@ -44,7 +44,7 @@ public sealed class HistoryFileTests : IDisposable
         var back = history.ReadAll();
 
         Assert.Equal([83, 0], back.Select(e => e.Seconds));
-        Assert.Equal("2026-03-04 10:00:00,3,7,7,3,1,0,0,2,0,0,0,0,0,0,0,0,0,-5,0,0,83,end", File.ReadAllLines(FilePath)[0]);
+        Assert.Equal("2026-03-04 10:00:00,3,7,12,3,1,-5,0,2,0,0,0,0,0,0,0,0,0,0,0,0,83,end", File.ReadAllLines(FilePath)[0]);
         history.Clear();
         Assert.Empty(history.ReadAll());
         history.Append(Entry(0, 1));
@@ -67,6 +67,10 @@ public sealed class HistoryFileTests : IDisposable
         "2026-03-04 10:00:00,1,12,12,-3,1,0,0,2,0,0,0,0,0,0,0,0,0,-5,0,0,end",
         "2026-03-04 10:00:00,1,12,12,3,1,0,0,2,0,0,0,0,0,0,0,0,0,-5,0,0,end,end",
         "2026-03-04 10:00:00,1,12,12,3,1,0,0,2,0,0,0,0,0,0,0,0,0,-5,0,0,-70,end",
+        // totals the game never writes: not the sum of the levels, negative or huge with no answers behind them
+        "2026-03-04 10:00:00,1,13,12,3,1,0,0,2,0,0,0,0,0,0,0,0,0,0,0,0,end",
+        "2026-03-04 10:00:00,1,-40,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,-40,0,0,end",
+        "2026-03-04 10:00:00,1,2000000000,2000000000,3,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,end",
         "\0\0\0\0",
         "{\"is_sound\": 1}",
     };

@@ -17,9 +17,10 @@ public sealed class ParentPageTests
 
     private static readonly string s_parentButton = ScreenNames.Path(ScreenNames.Menu, ScreenNames.MenuPage(2), ScreenNames.ParentButton);
 
+    /// <summary>A game that reached <paramref name="topLevel"/>, its points all won there (a negative total by wrong answers).</summary>
     private static HistoryEntry Entry(int daysAgo, int game, int total, int topLevel) =>
         new(s_now.AddDays(-daysAgo).AddHours(-2), game, total,
-            [.. Enumerable.Range(0, Counts.Levels).Select(i => i <= topLevel ? new HistoryLevel(total, 1, 0) : new HistoryLevel(0, 0, 0))]);
+            [.. Enumerable.Range(0, Counts.Levels).Select(i => i < topLevel ? new HistoryLevel(0, 1, 0) : i == topLevel ? new HistoryLevel(total, 1, 1) : new HistoryLevel(0, 0, 0))]);
 
     private static (TestGame Game, MemoryHistory History) Start(params HistoryEntry[] entries)
     {
@@ -122,5 +123,28 @@ public sealed class ParentPageTests
         Assert.Equal(["", "", "", "", "", "8", ""], page.txt_value[3].Select(l => l.Text));
         Assert.Equal([UiText.BestLevel(6), UiText.NoHistory, UiText.NoHistory, UiText.BestLevel(4), .. Enumerable.Repeat(UiText.NoHistory, GameList.Count - 4)], page.txt_best.Select(l => l.Text));
         Assert.All(page.img_bar[1], b => Assert.False(b.Owner.IsShown));
+    }
+
+    [Fact]
+    public void Totals_the_game_never_writes_are_skipped_and_a_long_total_is_drawn_small_enough_for_its_day()
+    {
+        var big = new HistoryEntry(s_now.AddHours(-1), 1, 1_944_000_000, [new(1_944_000_000, 216_000, 0), default, default, default, default, default]);
+        var (game, _) = Start(
+            Entry(2, 1, 30, 1),
+            // Spoilt: a negative total and a huge one with no answers behind them, a total that is not its rows' sum.
+            new HistoryEntry(s_now.AddHours(-3), 1, -500, [new(-500, 0, 0), default, default, default, default, default]),
+            new HistoryEntry(s_now.AddHours(-2), 1, int.MaxValue, [new(int.MaxValue, 1, 0), default, default, default, default, default]),
+            new HistoryEntry(s_now.AddHours(-2), 2, 50, [new(10, 1, 0), default, default, default, default, default]),
+            big);
+        var h = game.Harness;
+        h.PressAfterSettling(s_parentButton);
+        Gate.Answer(h, right: true);
+        var page = h.Find(ScreenNames.Parent).Require<UI_Parent>();
+
+        Assert.Equal(["", "", "", "", "30", "", "1944000000"], page.txt_value[1].Select(l => l.Text));
+        Assert.All(page.txt_value[2], l => Assert.Equal("", l.Text));
+        Assert.Equal(UiText.BestLevel(2), page.txt_best[1].Text);
+        Assert.True(page.txt_value[1][6].Owner.Scale < 1f);
+        Assert.Equal(1f, page.txt_value[1][4].Owner.Scale);
     }
 }

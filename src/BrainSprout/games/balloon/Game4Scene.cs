@@ -20,7 +20,7 @@ public static class Game4Scene
     /// <summary>The balloon's body is centred 17 units above the middle of its picture: the widget turns about the body.</summary>
     public const float BodyOffsetY = -17f;
 
-    /// <summary>Press area of a balloon at size factor 1: its round body.</summary>
+    /// <summary>The balloon's round body at size factor 1, for the spacing of balloons and the least press area.</summary>
     public static readonly Vector2 BodyPress = new(140, 150);
 
     /// <summary>The smallest press area on the canvas, in design units.</summary>
@@ -42,20 +42,31 @@ public static class Game4Scene
     {
         layer.LocalPosition = new Vector2(0, LayerY);
         layer.Scale = LayerScale;
+        // Beneath every balloon, a small balloon's wider press area: it takes only the presses that
+        // miss every balloon's picture, so it never takes a tap on a part of another balloon one sees.
+        var pads = new SceneObject[game.img_ball.Length];
+        for (var i = 0; i < pads.Length; i++)
+        {
+            pads[i] = layer.Add(new SceneObject(BalloonNames.Pad(i)));
+            pads[i].Add(new Shape(ShapeKind.Ellipse, 0, 0, new Rgba(0, 0, 0, 0)));
+            pads[i].Add(new Button(game.btnBall, i));
+            pads[i].Hide();
+        }
         for (var i = 0; i < game.img_ball.Length; i++)
         {
-            game.img_ball[i] = layer.Add(BuildBalloon(i, game));
+            game.img_ball[i] = layer.Add(BuildBalloon(i, game, pads[i]));
         }
         // The template is known to the runtime once the scene runs.
         layer.Add(new TemplateSource(BalloonNames.BurstTemplate, BuildBurst));
     }
 
-    private static SceneObject BuildBalloon(int i, UI_Game4 game)
+    private static SceneObject BuildBalloon(int i, UI_Game4 game, SceneObject pad)
     {
         var widget = new SceneObject(BalloonNames.Balloon(i));
-        widget.Add(new Button(game.btnBall, i) { Size = BodyPress });
+        // The balloon takes a press where it is seen: its picture's outline, the number on it included.
+        widget.Add(new Button(game.btnBall, i));
         var picture = widget.Add(new SceneObject(BalloonNames.Picture) { LocalPosition = new Vector2(0, BodyOffsetY) });
-        var image = picture.Add(new Image(Art.Balloon(1), BalloonWidth, BalloonHeight) { BlocksInput = false });
+        var image = picture.Add(new Image(Art.Balloon(1), BalloonWidth, BalloonHeight));
         // On the white patch in the middle of the body: dark on white whatever the balloon's colour.
         var number = widget.Add(new SceneObject(BalloonNames.NumberText));
         var label = number.Add(new Label(string.Empty, NumberSize, s_numberInk));
@@ -63,7 +74,8 @@ public static class Game4Scene
         {
             txt_num = label,
             img_ball = image,
-            press_size = BodyPress,
+            pad = pad,
+            body_size = BodyPress,
             min_press = MinPressOnCanvas / LayerScale,
         });
         widget.Hide();

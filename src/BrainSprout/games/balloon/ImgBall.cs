@@ -20,15 +20,14 @@ public sealed class ImgBall : Behaviour
     public Image img_ball = null!;
     public float ball_scale = 1f;
 
-    /// <summary>The balloon's press area at size factor 1, in the play area's units.</summary>
-    public Vector2 press_size;
+    /// <summary>The balloon's round body at size factor 1, in the play area's units.</summary>
+    public Vector2 body_size;
 
     /// <summary>The smallest press area on the play area, in its units, whatever the size factor.</summary>
     public float min_press;
 
-    private Button _button = null!;
-
-    public override void Awake() => _button = Owner.Require<Button>();
+    /// <summary>The wider press area of a small balloon, beneath all balloons, shown only while it is needed.</summary>
+    public SceneObject pad = null!;
 
     public void init()
     {
@@ -38,9 +37,28 @@ public sealed class ImgBall : Behaviour
         txt_num.Owner.Rotation = -turn;
         ball_scale = Runtime.Random.Range(MinScale, MaxScale);
         Owner.Scale = ball_scale;
-        // A small balloon still gets a press area a small finger can hit.
-        var least = min_press / ball_scale;
-        _button.Size = new Vector2(MathF.Max(press_size.X, least), MathF.Max(press_size.Y, least));
+    }
+
+    /// <summary>How far the balloon reaches from its centre, in the play area's units: its body, or the least press area of a small one.</summary>
+    public float Reach => MathF.Max(MathF.Max(body_size.X, body_size.Y) * ball_scale, min_press) / 2;
+
+    /// <summary>
+    /// Puts the wider press area of a small balloon under it: a body narrower than a small finger gets
+    /// a round one of the least size; a larger balloon needs none.
+    /// </summary>
+    public void placePad()
+    {
+        var small = MathF.Min(body_size.X, body_size.Y) * ball_scale < min_press;
+        pad.SetShown(small && Owner.ActiveSelf);
+        pad.LocalPosition = Owner.LocalPosition;
+        pad.Require<Shape>().Size = new Vector2(min_press, min_press);
+    }
+
+    /// <summary>The balloon leaves the play area: popped, or a new question.</summary>
+    public void hideBall()
+    {
+        Owner.Hide();
+        pad.Hide();
     }
 
     public void makeNum(string t_num) => txt_num.Text = t_num;

@@ -17,11 +17,14 @@ public sealed class UI_Game4 : MiniGame
     public const int MinY = -190;
     public const int MaxYExclusive = 165;
 
-    /// <summary>Least distance between two balloons' centres, in the play area's units, that the set-up tries for.</summary>
-    public const float MinApart = 120f;
+    /// <summary>
+    /// Half the room a balloon's number takes at size factor 1, in the play area's units: the set-up
+    /// keeps every other balloon's body off it.
+    /// </summary>
+    public const float NumberRoom = 45f;
 
     /// <summary>Draws of a position before the set-up settles for the one farthest from the others.</summary>
-    public const int PlaceTries = 40;
+    public const int PlaceTries = 100;
 
     /// <summary>The burst is shown at this many times the balloon's size factor.</summary>
     public const float BurstScale = 100f;
@@ -63,23 +66,26 @@ public sealed class UI_Game4 : MiniGame
         }
         ball_num_list = App.RandomSortList(ball_num_list);
         ball_count = Runtime.Random.Range(Column(BalloonTable.BallMin), Column(BalloonTable.BallMax) + 1);
-        foreach (var ball in img_ball)
+        foreach (var ball in _balls)
         {
-            ball.Hide();
+            ball.hideBall();
         }
         for (var i = 0; i < ball_count; i++)
         {
             img_ball[i].Show();
-            img_ball[i].LocalPosition = PlaceApart(i);
+            // The size first: the spacing goes by each balloon's own size.
             _balls[i].init();
+            img_ball[i].LocalPosition = PlaceApart(i);
+            _balls[i].placePad();
             _balls[i].makeNum(NumberText.Of(ball_num_list[i]));
         }
     }
 
     /// <summary>
     /// A position for balloon <paramref name="i"/>: x from -190 to 189, then y from -190 to 164, drawn
-    /// again while it lands closer than <see cref="MinApart"/> to a balloon placed before, so that the
-    /// numbers do not hide one another; after <see cref="PlaceTries"/> draws the farthest one is taken.
+    /// again while its body (or a small one's least press area) would reach the number of one placed
+    /// before, or that one's body its number, each by its own size; so no balloon hides another's number
+    /// or takes the presses on it. After <see cref="PlaceTries"/> draws the one with the most room is taken.
     /// </summary>
     private Vector2 PlaceApart(int i)
     {
@@ -93,9 +99,10 @@ public sealed class UI_Game4 : MiniGame
             var gap = float.MaxValue;
             for (var k = 0; k < i; k++)
             {
-                gap = MathF.Min(gap, Vector2.Distance(p, img_ball[k].LocalPosition));
+                var need = MathF.Max(_balls[i].Reach + (NumberRoom * _balls[k].ball_scale), _balls[k].Reach + (NumberRoom * _balls[i].ball_scale));
+                gap = MathF.Min(gap, Vector2.Distance(p, img_ball[k].LocalPosition) - need);
             }
-            if (gap >= MinApart)
+            if (gap >= 0)
             {
                 return p;
             }
@@ -120,7 +127,7 @@ public sealed class UI_Game4 : MiniGame
         var widget = img_ball[index];
         var at = widget.LocalPosition;
         addEfxBall(new Vector3(at.X, at.Y, 0), BurstScale * _balls[index].ball_scale);
-        widget.Hide();
+        _balls[index].hideBall();
         if (n > save_press_num)
         {
             save_press_num = n;

@@ -21,7 +21,7 @@ public abstract class GameTable
     /// a whole hour (216,000 answers, far beyond a 60-second game) gives 216,000 x 9,000 = 1,944,000,000,
     /// still below int.MaxValue (2,147,483,647), either sign.
     /// </summary>
-    public const int MaxPoints = 9_000;
+    public const int MaxPoints = Platform.HistoryEntry.MaxPointsPerAnswer;
 
     protected GameTable(int index, int columnCount, int columnRight, int columnWrong)
     {
