@@ -326,8 +326,9 @@ internal sealed class MonkeyRun
                 _runtime.PointerUp();
                 _liftTime = _runtime.Time;
                 _down = false;
-                _doubleNext = _random.NextDouble() < 0.12;
-                _nextPressAt = now + (_doubleNext ? 0.05 + (_random.NextDouble() * 0.15) : Gap());
+                _doubleNext = !_parentAsked && _random.NextDouble() < 0.12;
+                // A parent who asked for the parent's page waits for the badge's shake and the gate after it.
+                _nextPressAt = now + (_parentAsked ? LockWiggle.Seconds + 0.4 : _doubleNext ? 0.05 + (_random.NextDouble() * 0.15) : Gap());
             }
             return;
         }
