@@ -37,6 +37,7 @@ public sealed class UI_Gate : Behaviour
 
     private Action? _onPass;
     private string _entry = string.Empty;
+    private bool _typedByKeys;
     private int _wrongAnswers;
     private double _closedUntil = double.NegativeInfinity;
 
@@ -71,6 +72,7 @@ public sealed class UI_Gate : Behaviour
         task = GateTask.Draw(Runtime.Random);
         txt_task.Text = task.Text;
         SetEntry(string.Empty);
+        _typedByKeys = false;
         // The keypad goes to the half of the screen away from the last press, so a child who taps one
         // spot again and again lands on the text between or beside the panel, never on a key.
         var side = Runtime.LastPressPoint.Y >= 0 ? -1f : 1f;
@@ -117,6 +119,11 @@ public sealed class UI_Gate : Behaviour
     /// <summary>The way back, Escape, and a tap beside the panel: closed, at no cost.</summary>
     public void btnCancel() => Close();
 
+    /// <summary>
+    /// The keyboard's digits and Backspace type and delete, Escape leaves, and Return confirms what the
+    /// keyboard typed. The keys that move the focus, and a Return before any digit was typed, go on to
+    /// the focus, so a parent with only a gamepad picks the keys one by one.
+    /// </summary>
     public override bool OnKey(Key key)
     {
         if (!Owner.ActiveSelf || task is null)
@@ -127,22 +134,21 @@ public sealed class UI_Gate : Behaviour
         {
             case Key.Backspace:
                 btnDelete();
-                break;
-            case Key.Return:
+                return true;
+            case Key.Return when _typedByKeys:
                 btnConfirm();
-                break;
+                return true;
             case Key.Escape:
                 btnCancel();
-                break;
-            default:
-                if (Keys.DigitOf(key) is var d and >= 0)
-                {
-                    Type(d);
-                }
-                break;
+                return true;
         }
-        // The gate stands over everything: no key reaches what lies beneath it.
-        return true;
+        if (Keys.DigitOf(key) is var d and >= 0)
+        {
+            _typedByKeys = true;
+            Type(d);
+            return true;
+        }
+        return false;
     }
 
     private void Type(int digit)

@@ -141,6 +141,13 @@ public sealed partial class GateTests
 
         AdFlowTests.Ask(game, 3);
         var answer = Gate.Answer(Gate.Task(h));
+        // Before any digit is typed, Return goes to the focus (a gamepad's only way to pick a key): no guess.
+        Keys(h, Key.Return);
+        Assert.True(h.IsShown(Gate.Path));
+        Assert.False(Gate.Of(h).IsCoolingDown);
+        Keys(h, Key.Escape);
+        AdFlowTests.Ask(game, 3);
+        answer = Gate.Answer(Gate.Task(h));
         Keys(h, Key.Digit9, Key.Digit9, Key.Backspace, Key.Backspace, Key.Tab, Key.Left);
         Assert.Equal("", Gate.Of(h).Entry);
         Keys(h, [.. answer[..2].Select(c => Key.Digit0 + (c - '0'))]);

@@ -146,7 +146,8 @@ public sealed class ParentSettingsTests
         Gate.Answer(h, right: false);
         Assert.True(h.IsShown(RestSceneName));
 
-        // A parent passing the gate lets the child play on for the rest of the day.
+        // A parent passing the gate, once the wrong answer's wait is over, lets the child play on for the rest of the day.
+        h.Seconds(Ads.UI_Gate.WrongAnswerCooldownSeconds);
         h.PressAfterSettling($"{RestSceneName}/{ScreenNames.ParentButton}");
         Gate.Answer(h, right: true);
         Assert.False(h.IsShown(RestSceneName));

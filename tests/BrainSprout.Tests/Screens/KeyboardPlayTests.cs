@@ -61,8 +61,9 @@ public sealed class KeyboardPlayTests
         // The gate covers the menu: only its own buttons, the choices left to right, then its way back.
         h.Press("ui_main/tab2");
         h.PressAfterSettling(s_parentButton);
+        Gate.WaitForGate(h);
         Assert.All(Order(game), path => Assert.StartsWith("ui_gate/", path, StringComparison.Ordinal));
-        Assert.Contains("ui_gate/btn_cancel", Order(game));
+        Assert.Contains(Gate.CancelPath, Order(game));
         Gate.Answer(h, right: true);
         Assert.Equal(["ui_parent/btn_settings", "ui_parent/btn_back"], Order(game));
         h.PressAfterSettling("ui_parent/btn_settings");
