@@ -77,11 +77,11 @@ public static class UiText
         month.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + day.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Right and wrong answers of a game over the chart's week: "对12 错3".</summary>
-    public static string Answers(int right, int wrong) =>
+    public static string Answers(long right, long wrong) =>
         "对" + right.ToString(System.Globalization.CultureInfo.InvariantCulture) + " 错" + wrong.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Time played on a day of the chart, in whole minutes: "12分钟".</summary>
-    public static string PlayedMinutes(int minutes) => minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + "分钟";
+    public static string PlayedMinutes(long minutes) => minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + "分钟";
 
     /// <summary>What a bar of the parent's chart means, written under it.</summary>
     public const string BarMeaning = "每根柱子：这一天这个游戏的最高分；下面是每天玩了多久";

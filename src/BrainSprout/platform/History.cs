@@ -54,7 +54,8 @@ public sealed record HistoryEntry(DateTime When, int Game, int Total, IReadOnlyL
                 }
                 sum += l.Points;
             }
-            return Levels.Count == HistoryFormat.Levels && sum == Total;
+            // A game is played for a minute, with its pauses for hours at most; never for a day.
+            return Levels.Count == HistoryFormat.Levels && sum == Total && Seconds is >= 0 and <= 86_400;
         }
     }
 

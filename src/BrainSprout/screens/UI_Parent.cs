@@ -21,8 +21,26 @@ public sealed class UI_Parent : Behaviour
     /// <summary>The room for the total above a bar: the space between two days' bars.</summary>
     public const float ValueWidth = 80f;
 
-    /// <summary>A digit's width in the page's font, as a share of its size (the font's digits are narrower).</summary>
-    public const float DigitWidth = 0.6f;
+    /// <summary>The room for a row's answers, between the game's name and its highest level.</summary>
+    public const float AnswersWidth = 290f;
+
+    /// <summary>
+    /// How wide a text is drawn at most, in design units: a Chinese character is as wide as the text's size,
+    /// a digit or other ASCII character at most 0.6 of it in the page's font.
+    /// </summary>
+    public static float WidthOf(Label label)
+    {
+        var em = 0f;
+        foreach (var c in label.Text)
+        {
+            em += c < 0x80 ? 0.6f : 1f;
+        }
+        return em * label.FontSize;
+    }
+
+    /// <summary>Draws a label smaller when its text would be wider than <paramref name="room"/>, so it stays on its card.</summary>
+    private static void Fit(Label label, float room) =>
+        label.Owner.Scale = MathF.Min(1f, room / MathF.Max(1f, WidthOf(label)));
 
     public Label[] txt_day = new Label[Days];
     public Label[] txt_best = new Label[GameList.Count];
@@ -76,8 +94,8 @@ public sealed class UI_Parent : Behaviour
 
     private void dealAnswers(int g, List<HistoryEntry> mine, DateTime today)
     {
-        var right = 0;
-        var wrong = 0;
+        var right = 0L;
+        var wrong = 0L;
         foreach (var e in mine)
         {
             if (DayOf(e, today) < 0)
@@ -91,11 +109,12 @@ public sealed class UI_Parent : Behaviour
             }
         }
         txt_answers[g].Text = UiText.Answers(right, wrong);
+        Fit(txt_answers[g], AnswersWidth);
     }
 
     private void dealMinutes(IReadOnlyList<HistoryEntry> entries, DateTime today)
     {
-        var seconds = new int[Days];
+        var seconds = new long[Days];
         foreach (var e in entries)
         {
             if (DayOf(e, today) is var d and >= 0)
@@ -106,7 +125,8 @@ public sealed class UI_Parent : Behaviour
         for (var d = 0; d < Days; d++)
         {
             // Whole minutes, rounded: a single game of a minute or so reads "1分钟".
-            txt_minutes[d].Text = UiText.PlayedMinutes((int)Math.Round(seconds[d] / 60.0, MidpointRounding.AwayFromZero));
+            txt_minutes[d].Text = UiText.PlayedMinutes((long)Math.Round(seconds[d] / 60.0, MidpointRounding.AwayFromZero));
+            Fit(txt_minutes[d], ValueWidth);
         }
     }
 
@@ -156,8 +176,7 @@ public sealed class UI_Parent : Behaviour
             bar.Owner.Show();
             value.SetNumber(total);
             // A long total is drawn smaller, so it stays above its own bar and off its neighbours'.
-            var width = value.Text.Length * value.FontSize * DigitWidth;
-            value.Owner.Scale = MathF.Min(1f, ValueWidth / width);
+            Fit(value, ValueWidth);
             value.Owner.LocalPosition = new Vector2(value.Owner.LocalPosition.X, h + 18);
         }
     }

@@ -128,14 +128,16 @@ public sealed class ParentPageTests
     [Fact]
     public void Totals_the_game_never_writes_are_skipped_and_a_long_total_is_drawn_small_enough_for_its_day()
     {
-        var big = new HistoryEntry(s_now.AddHours(-1), 1, 1_944_000_000, [new(1_944_000_000, 216_000, 0), default, default, default, default, default]);
+        var big = new HistoryEntry(s_now.AddHours(-1), 1, 1_944_000_000, [new(1_944_000_000, 216_000, 0), default, default, default, default, default]) { Seconds = 86_400 };
         var (game, _) = Start(
             Entry(2, 1, 30, 1),
             // Spoilt: a negative total and a huge one with no answers behind them, a total that is not its rows' sum.
             new HistoryEntry(s_now.AddHours(-3), 1, -500, [new(-500, 0, 0), default, default, default, default, default]),
             new HistoryEntry(s_now.AddHours(-2), 1, int.MaxValue, [new(int.MaxValue, 1, 0), default, default, default, default, default]),
             new HistoryEntry(s_now.AddHours(-2), 2, 50, [new(10, 1, 0), default, default, default, default, default]),
-            big);
+            new HistoryEntry(s_now.AddHours(-2), 2, 10, [new(10, 1, 0), default, default, default, default, default]) { Seconds = -60 },
+            big,
+            big with { Game = 3, Levels = [new(1_944_000_000, 216_000, 0), new(0, 0, 2_000_000_000), default, default, default, default] });
         var h = game.Harness;
         h.PressAfterSettling(s_parentButton);
         Gate.Answer(h, right: true);
@@ -146,5 +148,9 @@ public sealed class ParentPageTests
         Assert.Equal(UiText.BestLevel(2), page.txt_best[1].Text);
         Assert.True(page.txt_value[1][6].Owner.Scale < 1f);
         Assert.Equal(1f, page.txt_value[1][4].Owner.Scale);
+        // Every long text stays in its room: the totals and minutes over their day, the answers between name and level.
+        Assert.Equal("对216000 错2000000000", page.txt_answers[3].Text);
+        Assert.All(page.txt_value.SelectMany(v => v).Concat(page.txt_minutes), l => Assert.True(UI_Parent.WidthOf(l) * l.Owner.Scale <= UI_Parent.ValueWidth + 1e-3f, l.Text));
+        Assert.All(page.txt_answers, l => Assert.True(UI_Parent.WidthOf(l) * l.Owner.Scale <= UI_Parent.AnswersWidth + 1e-3f, l.Text));
     }
 }
