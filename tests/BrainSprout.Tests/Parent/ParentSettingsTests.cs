@@ -226,7 +226,7 @@ public sealed class ParentSettingsTests
         Gate.Answer(h, right: true);
         var page = h.Find(ScreenNames.Parent).Require<UI_Parent>();
 
-        Assert.Equal(GameFlow.PerGame(0, (1, 9), (4, 1)).Zip(GameFlow.PerGame(0, (1, 3)), UiText.Answers), page.txt_answers.Select(l => l.Text));
+        Assert.Equal(GameFlow.PerGame(0, (1, 9), (4, 1)).Zip(GameFlow.PerGame(0, (1, 3)), (r, w) => UiText.Answers(r, w)), page.txt_answers.Select(l => l.Text));
         Assert.Equal([0, 0, 0, 0, 1, 0, 3], page.txt_minutes.Select(l => int.Parse(l.Text.Replace("分钟", string.Empty, StringComparison.Ordinal))));
         Assert.Equal(UiText.BarMeaning, h.Text("ui_parent/txt_meaning"));
         Assert.True(h.IsShown("ui_parent/txt_meaning"));
