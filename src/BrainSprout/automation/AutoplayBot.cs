@@ -236,7 +236,7 @@ public sealed class AutoplayBot : IAutoplay
             _unlockSeen = path;
             Pause();
         }
-        else if (path.StartsWith(ScreenNames.Gate + "/", StringComparison.Ordinal) && _gateAnswers >= UnlockTries)
+        else if (path == UnlockPlayer.GateConfirmPath && _gateAnswers >= UnlockTries)
         {
             Stop($"autoplay: {s_gameScreens[_game]} cannot be unlocked: the gate was answered {UnlockTries} times and the video never played (see the lines before)");
         }
@@ -244,7 +244,8 @@ public sealed class AutoplayBot : IAutoplay
         {
             _unlockSeen = null;
             _unlockPressed = true;
-            if (path.StartsWith(ScreenNames.Gate + "/", StringComparison.Ordinal))
+            // The answer is typed key by key; its confirm is one answer.
+            if (path == UnlockPlayer.GateConfirmPath)
             {
                 _gateAnswers++;
             }

@@ -18,6 +18,9 @@ public sealed class UnlockPlayer
 
     private const string KeysPath = GatePath + "/img_keys/";
 
+    /// <summary>The gate's confirm: a press on it is one answer.</summary>
+    public const string GateConfirmPath = KeysPath + "btn_confirm";
+
     private static readonly string[] s_digitPaths = [.. Enumerable.Range(0, 10).Select(d => KeysPath + "btn_key" + d)];
 
     private readonly GameRuntime _runtime;
@@ -64,7 +67,7 @@ public sealed class UnlockPlayer
         var typed = gate.Entry;
         if (typed == answer)
         {
-            return KeysPath + "btn_confirm";
+            return GateConfirmPath;
         }
         return answer.StartsWith(typed, StringComparison.Ordinal) ? s_digitPaths[answer[typed.Length] - '0'] : KeysPath + "btn_delete";
     }
