@@ -182,7 +182,7 @@ def positions_from(dll, work):
     for path in dumps:
         for o in json.load(open(path, encoding="utf-8"))["objects"]:
             places[o["path"]] = {k: o[k] for k in ("screenX", "screenY", "width", "height") if k in o}
-    for key in ("ui_ad/btn_close", "ui_ts_video/btn_close", "ui_end/btn_continue", "ui_parent/btn_back", "ui_gate/btn_cancel",
+    for key in ("ui_ad/btn_close", "ui_ts_video/btn_close", "ui_end/btn_continue", "ui_parent/btn_back", "ui_gate/img_keys/btn_cancel",
                 "ui_main/page0/btn_test_game0", "ui_main/page0/btn_test_game1"):
         if key not in places:
             raise SetupError(f"the positions runs never showed {key}")
