@@ -51,9 +51,11 @@ class SetupError(Exception):
 
 
 def answer_gate(note):
-    """The presses (object paths, in order) that answer the parent gate right, from what its log line
-    says it shows: "screen ui_gate shown: 十四 乘 八 等于多少？", a product of two numbers in words,
-    typed on the gate's keypad digit by digit and confirmed. The only place that knows the gate's task."""
+    """The keys (names a script's `key` and xdotool both take, in order) that answer the parent gate
+    right, from what its log line says it shows: "screen ui_gate shown: 十四 乘 八 等于多少？", a
+    product of two numbers in words, typed digit by digit and confirmed with Return, as a parent at a
+    keyboard does. Keys, not the keypad's places: the keypad opens in the half of the screen away from
+    the last press, so its places differ from gate to gate. The only place that knows the gate's task."""
     m = re.fullmatch(r"(\S+) 乘 (\S+) 等于多少？", note.strip())
     if not m:
         raise Stuck(f"the gate's line gives no task this driver can answer: {note!r}")
@@ -68,7 +70,7 @@ def answer_gate(note):
         raise Stuck(f"the gate's task has a number this driver cannot read: {note!r}")
 
     answer = number(m.group(1)) * number(m.group(2))
-    return [f"ui_gate/img_keys/btn_key{d}" for d in str(answer)] + ["ui_gate/img_keys/btn_confirm"]
+    return list(str(answer)) + ["Return"]
 
 
 # ---------------------------------------------------------------- where things are
@@ -123,7 +125,7 @@ def through_gates(dll, work, name, steps):
             if len(seen) != len(notes) + 1:
                 raise SetupError(f"the positions run {name} opened no gate where one was due")
             notes.append(seen[-1])
-            script += [f"tap {p}" for p in answer_gate(seen[-1])]
+            script += ["wait 0.4"] + [f"key {k}" for k in answer_gate(seen[-1])]
         else:
             script.append(step)
     if gate_notes(headless(dll, work, name, script)) != notes:
@@ -511,8 +513,9 @@ class Run:
 
     def pass_gate(self, then):
         """Answers the gate that is up (its line is in `self.gate`) and sees SCREEN come up behind it."""
-        for path in answer_gate(self.gate):
-            self.press("the gate's right answer", path)
+        time.sleep(0.4)
+        for key in answer_gate(self.gate):
+            self.key("the gate's right answer", key)
         return self.shown(then, within=4.0)
 
     def open_game(self, i):
