@@ -53,9 +53,9 @@ class SetupError(Exception):
 def answer_gate(note):
     """The keys (names a script's `key` and xdotool both take, in order) that answer the parent gate
     right, from what its log line says it shows: "screen ui_gate shown: 十四 乘 八 等于多少？", a
-    product of two numbers in words, typed digit by digit and confirmed with Return, as a parent at a
-    keyboard does. Keys, not the keypad's places: the keypad opens in the half of the screen away from
-    the last press, so its places differ from gate to gate. The only place that knows the gate's task."""
+    product of two numbers in words, typed digit by digit and confirmed with Return. The same names
+    serve both ways of answering: the keys of a keyboard, or the keypad's buttons (a digit's, and the
+    confirm's for Return). The only place that knows the gate's task."""
     m = re.fullmatch(r"(\S+) 乘 (\S+) 等于多少？", note.strip())
     if not m:
         raise Stuck(f"the gate's line gives no task this driver can answer: {note!r}")
@@ -188,9 +188,24 @@ def positions_from(dll, work):
                 "ui_main/page0/btn_test_game0", "ui_main/page0/btn_test_game1"):
         if key not in places:
             raise SetupError(f"the positions runs never showed {key}")
+    gate_keypad_halves(places)
     places["#parts"] = parts
     places["#games"] = games
     return places
+
+
+def gate_keypad_halves(places):
+    """The gate's keypad stands in the half of the screen away from the last press, the same way up in
+    either half: its keys' places in both halves (PATH@upper, PATH@lower), from the one the dump saw."""
+    centre = places.get("ui_gate/img_keys")
+    if centre is None:
+        raise SetupError("the positions runs never showed the gate's keypad (ui_gate/img_keys)")
+    seen, other = ("lower", "upper") if centre["screenY"] > CANVAS_H / 2 else ("upper", "lower")
+    shift = (CANVAS_H - centre["screenY"]) - centre["screenY"]
+    for path in [p for p in places if p.startswith("ui_gate/img_keys/")]:
+        place = places[path]
+        places[f"{path}@{seen}"] = place
+        places[f"{path}@{other}"] = dict(place, screenY=place["screenY"] + shift)
 
 
 def short_table(places):
@@ -249,6 +264,7 @@ class Run:
         self.mark = 0
         self.shots = 0
         self.hold = None
+        self.last_press_y = 0.0
 
     # ---- set-up
 
@@ -416,6 +432,7 @@ class Run:
         self.mark = len(self.lines())
         self.before = self.shot().region()
         px, py = self.px(path)
+        self.last_press_y = self.places[path]["screenY"]
         self.x(["xdotool", "mousemove", str(px), str(py)])
         time.sleep(0.05)
         self.x(["xdotool", "mousedown", "1"])
@@ -511,11 +528,18 @@ class Run:
         self.press(f"tab {index}", f"ui_main/tab{index}")
         self.changed(f"ui_main {page}")
 
-    def pass_gate(self, then):
-        """Answers the gate that is up (its line is in `self.gate`) and sees SCREEN come up behind it."""
+    def pass_gate(self, then, keys=False):
+        """Answers the gate that is up (its line is in `self.gate`) and sees SCREEN come up behind it: on
+        its keypad with the mouse, as a parent without a keyboard does, or by the keyboard's keys. The
+        keypad opened in the half of the screen away from the press that asked for the gate."""
         time.sleep(0.4)
+        half = "lower" if self.last_press_y <= CANVAS_H / 2 else "upper"
         for key in answer_gate(self.gate):
-            self.key("the gate's right answer", key)
+            if keys:
+                self.key("the gate's right answer", key)
+            else:
+                name = "btn_confirm" if key == "Return" else f"btn_key{key}"
+                self.press(f"the gate's key {key}", f"ui_gate/img_keys/{name}@{half}")
         return self.shown(then, within=4.0)
 
     def open_game(self, i):
@@ -614,7 +638,7 @@ class Run:
         self.tab(2, "page 2")
         self.press("the grown-up's badge", "ui_main/page2/btn_parent")
         self.gate = self.shown("ui_gate")
-        self.pass_gate("ui_parent")
+        self.pass_gate("ui_parent", keys=True)
         self.press("the parent's page's back", "ui_parent/btn_back")
         self.changed("ui_main page 2")
         if self.args.sound != "off":
