@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 
 namespace BrainSprout.Platform;
 
@@ -15,36 +14,23 @@ public sealed record AppInfo(string DataPath, PlatformKind Platform, string Data
 {
     /// <summary>The desktop program: data files in the "data" folder beside the program.</summary>
     public static AppInfo ForProgramFolder() =>
-        new(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar), PlatformKind.Other, "data");
+        new(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory), PlatformKind.Other, "data");
 
     /// <summary>Data files in another folder (--data DIR): the folder's parent and name.</summary>
     public static AppInfo ForDataFolder(string folder)
     {
-        var full = Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar);
-        return new AppInfo(Path.GetDirectoryName(full) ?? "/", PlatformKind.Other, Path.GetFileName(full));
+        // A root ("/", "Z:\") keeps its separator: "Z:" alone would mean the drive's current folder.
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        return Path.GetDirectoryName(full) is { } parent
+            ? new AppInfo(parent, PlatformKind.Other, Path.GetFileName(full))
+            : new AppInfo(full, PlatformKind.Other, "");
     }
 
     /// <summary>The folder whose files a fetch may open.</summary>
     public string DataFolder => Path.Combine(DataPath, DataFolderName);
 
     /// <summary>The "file://" URL of the data folder, ending in "/": a file name may be appended as it is.</summary>
-    public string DataFolderUrl => FileUrl(DataFolder) + "/";
-
-    /// <summary>
-    /// The "file://" URL of a local path, each part of it escaped: a folder named "a#b", "50%", "%41",
-    /// "x?y", with spaces or in Chinese, stays that folder instead of ending the path or changing it.
-    /// </summary>
-    public static string FileUrl(string path)
-    {
-        var full = Path.GetFullPath(path).Replace(Path.DirectorySeparatorChar, '/').TrimEnd('/');
-        var parts = full.Split('/');
-        for (var i = 0; i < parts.Length; i++)
-        {
-            parts[i] = Uri.EscapeDataString(parts[i]);
-        }
-        var joined = string.Join('/', parts);
-        return "file://" + (joined.StartsWith('/') ? joined : "/" + joined);
-    }
+    public string DataFolderUrl => LocalPaths.ToFolderUrl(Path.GetFullPath(DataFolder), LocalPaths.Current);
 }
 
 /// <summary>The outcome of a fetch: the text, or why there is none.</summary>
@@ -74,7 +60,7 @@ public sealed class DataFileFetcher
         TimeSpan? timeout = null, Func<string, CancellationToken, Task<string>>? read = null)
     {
         _runtime = runtime;
-        _root = Path.GetFullPath(dataFolder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        _root = Path.GetFullPath(dataFolder);
         _background = background;
         Timeout = timeout ?? TimeSpan.FromSeconds(5);
         _read = read ?? ((path, _) => Task.FromResult(SafeFile.ReadText(path)));
@@ -142,25 +128,29 @@ public sealed class DataFileFetcher
     internal string? Resolve(string url, out string? error)
     {
         error = null;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !uri.IsFile)
+        if (LocalPaths.FileInFolder(url, _root, LocalPaths.Current, out var fileUrl) is not { } path)
         {
-            error = $"{url}: only file:// URLs of the data folder are fetched";
+            error = fileUrl ? $"{url}: outside the data folder {_root}" : $"{url}: only file:// URLs of the data folder are fetched";
             return null;
         }
-        var full = Path.GetFullPath(uri.LocalPath);
-        if (!full.StartsWith(_root, StringComparison.Ordinal))
+        string full;
+        try
         {
-            error = $"{url}: outside the data folder {_root}";
+            // The system's own reading of the path counts too (Windows drops a name's trailing dots, say).
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"{url}: not a path of this system";
             return null;
         }
         // A link inside the folder may lead out of it; what counts is where the file really is.
-        var realRoot = SafeFile.RealPath(_root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
-        if (!SafeFile.RealPath(full).StartsWith(realRoot, StringComparison.Ordinal))
+        if (!LocalPaths.IsInside(full, _root, LocalPaths.Current)
+            || !LocalPaths.IsInside(SafeFile.RealPath(full), SafeFile.RealPath(_root), LocalPaths.Current))
         {
             error = $"{url}: leads outside the data folder {_root}";
             return null;
         }
-        Debug.Assert(full.Length > _root.Length || full == _root);
         return full;
     }
 }
