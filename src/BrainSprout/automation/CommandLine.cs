@@ -71,9 +71,11 @@ public static class CommandLine
           --headless          run without a window, as fast as the CPU allows (no drawing, no sound)
           --script FILE       play the commands in FILE (see below), then quit
           --seed N            seed of the game's chance (whole number); without it every run differs
-          --prefs FILE        preferences file (default $XDG_CONFIG_HOME/brainsprout/preferences.json;
+          --prefs FILE        preferences file (default $XDG_CONFIG_HOME/brainsprout/preferences.json,
+                              on Windows %APPDATA%\BrainSprout\preferences.json;
                               with --headless and no --prefs they live in memory only)
-          --log FILE          log file (default $XDG_STATE_HOME/brainsprout/brainsprout.log); lines also go to stderr
+          --log FILE          log file (default $XDG_STATE_HOME/brainsprout/brainsprout.log,
+                              on Windows %LOCALAPPDATA%\BrainSprout\brainsprout.log); lines also go to stderr
           --data DIR          folder holding the level tables (default: "data" beside the program)
           --frames N          quit after N frames
           --screenshot FILE   write a PNG of the 720x1280 canvas at quit (window only)

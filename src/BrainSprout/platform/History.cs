@@ -179,16 +179,8 @@ public sealed class FileHistory : IHistory
 
     private string LockPath => Path.Combine(Path.GetDirectoryName(FilePath)!, "." + Path.GetFileName(FilePath) + ".lock");
 
-    /// <summary>$XDG_DATA_HOME/brainsprout/history.csv, else ~/.local/share/brainsprout/history.csv.</summary>
-    public static string DefaultPath()
-    {
-        var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(data))
-        {
-            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-        return Path.Combine(data, "brainsprout", "history.csv");
-    }
+    /// <summary>$XDG_DATA_HOME/brainsprout/history.csv, else ~/.local/share/...; %APPDATA%\BrainSprout\history.csv on Windows.</summary>
+    public static string DefaultPath() => UserFolders.Current.HistoryFile;
 
     public void Append(HistoryEntry entry)
     {

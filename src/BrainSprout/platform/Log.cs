@@ -168,16 +168,8 @@ public sealed class StderrFileLog : ILog, IDisposable
     /// <summary>Whether lines still reach the log file.</summary>
     public bool FileOn => _file is not null;
 
-    /// <summary>The default log file: $XDG_STATE_HOME/brainsprout/brainsprout.log, else ~/.local/state/...</summary>
-    public static string DefaultPath()
-    {
-        var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        if (string.IsNullOrEmpty(state))
-        {
-            state = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
-        }
-        return Path.Combine(state, "brainsprout", "brainsprout.log");
-    }
+    /// <summary>$XDG_STATE_HOME/brainsprout/brainsprout.log, else ~/.local/state/...; %LOCALAPPDATA%\BrainSprout\brainsprout.log on Windows.</summary>
+    public static string DefaultPath() => UserFolders.Current.LogFile;
 
     public void Line(string message)
     {

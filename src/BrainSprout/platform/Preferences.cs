@@ -77,16 +77,8 @@ public sealed class JsonFilePreferences : IPreferences
 
     public string FilePath { get; }
 
-    /// <summary>$XDG_CONFIG_HOME/brainsprout/preferences.json, else ~/.config/brainsprout/preferences.json.</summary>
-    public static string DefaultPath()
-    {
-        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(config))
-        {
-            config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        }
-        return Path.Combine(config, "brainsprout", "preferences.json");
-    }
+    /// <summary>$XDG_CONFIG_HOME/brainsprout/preferences.json, else ~/.config/...; %APPDATA%\BrainSprout\preferences.json on Windows.</summary>
+    public static string DefaultPath() => UserFolders.Current.PreferencesFile;
 
     public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
