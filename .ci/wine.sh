@@ -1,0 +1,205 @@
+#!/usr/bin/env bash
+# The Windows program, as a Windows user gets it, checked under Wine: the zip of
+# packaging/windows-zip.sh, unpacked into a folder whose name has a space and Chinese characters, run
+# with Windows paths (Z:\...) for its files, in a Wine prefix of its own.
+# Usage: .ci/wine.sh WORKDIR
+# Prints one line a check, "ok   NAME" or "FAIL NAME", and how long each part took; exits non-zero
+# when a check failed.
+set -uo pipefail
+
+ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
+# A Windows path of a Linux one: Wine's drive Z: is the Linux root.
+winpath() { printf 'Z:%s' "${1//\//\\}"; }
+
+# Inside its own Xvfb (DISPLAY set): press_short EXE DIR starts the program plainly, with no script,
+# and presses as a user does (button down, 60 ms, button up) into the window at rest.
+press_short() {
+    local exe=$1 dir=$2
+    mkdir -p "$dir"
+    cd "$dir" || return 1
+    local prefs
+    prefs=$(winpath "$dir/preferences.json")
+    "$WINE" "$exe" --prefs "$prefs" --log "$(winpath "$dir/game.log")" >program.out 2>&1 &
+    local pid=$! wid="" i
+    for i in $(seq 1 600); do
+        wid=$(xdotool search --name '^BrainSprout$' 2>/dev/null | head -1 || true)
+        [ -n "$wid" ] && break
+        sleep 0.1
+    done
+    [ -n "$wid" ] || { echo "no window within 60 s"; kill "$pid"; return 1; }
+    local result=0
+    # A canvas point (720x1280 design units, as a screenshot gives it) in the 540x960 window.
+    press() { xdotool mousemove --window "$wid" $(($1 * 3 / 4)) $(($2 * 3 / 4)); xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
+    # The clock's corner of the window as raw pixels, for comparing.
+    clock() { xwd -silent -id "$wid" | convert xwd:- -crop 120x60+79+30 +repage "$1" && md5sum <"$1" | cut -d' ' -f1; }
+    sleep 3
+    xwd -silent -id "$wid" | convert xwd:- menu.png
+    # A second start with the same preferences stops at once, and says so.
+    local second=0
+    timeout 60 "$WINE" "$exe" --prefs "$prefs" --log "$(winpath "$dir/second.log")" >second.out 2>&1 || second=$?
+    if [ "$second" -ne 5 ] || ! grep -q "already running" second.out; then
+        echo "a second copy with the same preferences ended with $second, not 5 and its message"
+        result=1
+    fi
+    press 270 1175   # the games tab
+    sleep 1
+    press 190 260    # the first card
+    sleep 1.5
+    local ready1 ready2 play1 play2
+    ready1=$(clock ready1.rgb); sleep 2; ready2=$(clock ready2.rgb)
+    xwd -silent -id "$wid" | convert xwd:- ready.png
+    press 175 1005   # start
+    # The count of three, then the clock runs.
+    sleep 4.5
+    play1=$(clock play1.rgb); sleep 2; play2=$(clock play2.rgb)
+    xwd -silent -id "$wid" | convert xwd:- play.png
+    kill "$pid"
+    wait "$pid" 2>/dev/null
+    if [ "$ready1" != "$ready2" ]; then
+        echo "the corner of the clock moved before start; it tells nothing"
+        result=1
+    elif [ "$play1" = "$play2" ]; then
+        echo "after start the clock's corner did not change: start did not fire, or the game does not run (see $dir/play.png)"
+        result=1
+    fi
+    return "$result"
+}
+if [ "${1:-}" = "--press-short" ]; then
+    WINE=/usr/lib/wine/wine64
+    press_short "$2" "$3"
+    exit
+fi
+
+WORK=$1
+mkdir -p "$WORK"
+WORK=$(cd "$WORK" && pwd)
+LOG=$WORK/wine-checks.log
+: >"$LOG"
+
+passed=0
+failed=0
+check() { # check NAME COMMAND...
+    local name=$1
+    shift
+    if "$@" >>"$LOG" 2>&1; then
+        passed=$((passed + 1))
+        echo "ok   $name"
+    else
+        failed=$((failed + 1))
+        echo "FAIL $name"
+    fi
+}
+finish() {
+    if [ "$failed" -gt 0 ]; then
+        echo "--- wine checks"
+        tail -n 30 "$LOG"
+    fi
+    [ "$failed" -eq 0 ]
+    exit
+}
+started=$SECONDS
+took() { echo "     ($1: $((SECONDS - started)) s)"; started=$SECONDS; }
+
+# ---- Wine and the tools the window checks use, from Debian's packages when missing
+WINE=/usr/lib/wine/wine64
+missing=()
+[ -x "$WINE" ] || missing+=(wine64)
+command -v xwd >/dev/null 2>&1 || missing+=(x11-apps)
+command -v convert >/dev/null 2>&1 || missing+=(imagemagick)
+if [ "${#missing[@]}" -gt 0 ]; then
+    echo "installing ${missing[*]}"
+    { apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}"; } >"$WORK/apt.log" 2>&1 \
+        || tail -n 20 "$WORK/apt.log"
+    took "installing"
+fi
+check "wine64 is installed" test -x "$WINE"
+[ -x "$WINE" ] || finish
+WINESERVER=/usr/lib/wine/wineserver64
+[ -x "$WINESERVER" ] || WINESERVER=wineserver
+export WINEPREFIX=$WORK/prefix WINEDEBUG=-all
+# The headless runs see no display (where Wine would show its own dialogs while it makes the prefix);
+# the window runs get a fresh Xvfb each.
+unset DISPLAY
+
+# Waits until the prefix's server has ended: a later run on another display must not find the
+# previous run's desktop, whose display is gone (the window would not open).
+settle() { "$WINESERVER" -w 2>/dev/null || true; }
+
+# ---- the zip, unpacked as a user would
+ZIP=$WORK/BrainSprout-win-x64.zip
+check "packaging/windows-zip.sh makes the Windows zip" bash -c "'$ROOT/packaging/windows-zip.sh' '$ZIP' && test -s '$ZIP'"
+took "publish and zip"
+APP="$WORK/脑力 游戏"
+rm -rf "$APP"
+mkdir -p "$APP"
+check "the zip unpacks to BrainSprout\\BrainSprout.exe with its assets and data" bash -c \
+    "python3 -m zipfile -e '$ZIP' '$APP' && test -f '$APP/BrainSprout/BrainSprout.exe' && test -d '$APP/BrainSprout/assets' && test -f '$APP/BrainSprout/data/game1.csv'"
+EXE=$APP/BrainSprout/BrainSprout.exe
+[ -f "$EXE" ] || finish
+
+# ---- headless: the built-in player from an empty store, the data folder beside the program
+bests_above_zero() { # the five bests in the preferences file FILE are all above 0
+    python3 - "$1" <<'PY'
+import json, sys
+prefs = json.load(open(sys.argv[1]))
+bests = [prefs.get(f"game_best_num{i}", 0) for i in range(5)]
+print("bests:", bests)
+sys.exit(0 if all(b > 0 for b in bests) else 1)
+PY
+}
+rc=0
+(cd "$WORK" && timeout 300 "$WINE" "$EXE" --headless --autoplay --seed 1 --prefs "$(winpath "$WORK/autoplay/preferences.json")" \
+    --log "$(winpath "$WORK/autoplay/game.log")") >"$WORK/autoplay.out" 2>&1 || rc=$?
+settle
+check "wine: headless --autoplay from an empty store exits 0 (got $rc)" test "$rc" -eq 0
+check "wine: the autoplay's five bests are all above 0" bests_above_zero "$WORK/autoplay/preferences.json"
+took "the first Wine run (it makes the prefix) and the autoplay"
+
+# --data with a Windows path to a folder whose name needs escaping in a URL.
+DATA="$WORK/数据 #1 50%/data"
+mkdir -p "$DATA"
+cp "$APP"/BrainSprout/data/* "$DATA"/
+rc=0
+(cd "$WORK" && timeout 300 "$WINE" "$EXE" --headless --autoplay --seed 2 --data "$(winpath "$DATA")" \
+    --prefs "$(winpath "$WORK/data-flag/preferences.json")" --log "$(winpath "$WORK/data-flag/game.log")") >"$WORK/data-flag.out" 2>&1 || rc=$?
+settle
+check "wine: --data Z:\\...\\数据 #1 50%\\data plays all five games (exit $rc)" bash -c \
+    "[ $rc -eq 0 ] && python3 -c \"import json,sys; p=json.load(open('$WORK/data-flag/preferences.json')); sys.exit(0 if all(p.get(f'game_best_num{i}',0)>0 for i in range(5)) else 1)\""
+took "the --data run"
+
+# ---- a window under Xvfb: the menu is drawn
+printf 'wait 1\ndump %s\nshot %s\nquit\n' "$(winpath "$WORK/window/menu.json")" "$(winpath "$WORK/window/menu.png")" >"$WORK/window.script"
+mkdir -p "$WORK/window"
+rc=0
+(cd "$WORK" && timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" "$WINE" "$EXE" --seed 1 --prefs "$(winpath "$WORK/window/preferences.json")" \
+    --log "$(winpath "$WORK/window/game.log")" --script "$(winpath "$WORK/window.script")") >"$WORK/window.out" 2>&1 || rc=$?
+settle
+check "wine: a window run exits 0 (got $rc)" test "$rc" -eq 0
+png_drawn() { # FILE is a 720x1280 PNG of more than 16 colours
+    [ -s "$1" ] || return 1
+    read -r w h colours < <(python3 "$ROOT/.ci/pngcheck.py" "$1")
+    echo "$1: ${w}x${h}, $colours colours"
+    [ "$w" = 720 ] && [ "$h" = 1280 ] && [ "$colours" -gt 16 ]
+}
+check "wine: the window's shot is a drawn 720x1280 PNG" png_drawn "$WORK/window/menu.png"
+check "wine: the window shows the menu" grep -q '"path": "ui_main/page0' "$WORK/window/menu.json"
+took "the window run"
+
+# ---- a user's first presses into the window at rest: the games tab, the first card, start, play
+if [ -f "$ROOT/.ci/realpress.py" ]; then
+    rc=0
+    timeout 300 python3 "$ROOT/.ci/realpress.py" --program "$(printf '%q %q' "$WINE" "$EXE")" --path short --out "$WORK/press" \
+        >"$WORK/press.out" 2>&1 || rc=$?
+    settle
+    check "wine: the real-press short path reaches a game's play (exit $rc)" test "$rc" -eq 0
+else
+    rc=0
+    (cd "$WORK" && timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$ROOT/.ci/wine.sh" --press-short "$EXE" "$WORK/press") \
+        >"$WORK/press.out" 2>&1 || rc=$?
+    settle
+    check "wine: real presses reach a game's play: the games tab, the first card, start, the clock runs (exit $rc)" test "$rc" -eq 0
+fi
+took "the real presses"
+
+echo "wine: $passed passed, $failed failed"
+finish
