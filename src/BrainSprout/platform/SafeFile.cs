@@ -149,7 +149,7 @@ public static partial class SafeFile
         var full = Path.GetFullPath(path);
         if (!s_native)
         {
-            return full;
+            return ResolveLinks(full);
         }
         // realpath needs an existing path: resolve the longest existing head, keep the rest.
         var head = full;
@@ -256,6 +256,33 @@ public static partial class SafeFile
             read += n;
         }
         return read == buffer.Length ? buffer : buffer[..read];
+    }
+
+    /// <summary>
+    /// The full path with each existing part that is a link (a symbolic link, or a junction on Windows)
+    /// replaced by its final target, from the root down; the missing tail is kept as written.
+    /// </summary>
+    internal static string ResolveLinks(string full)
+    {
+        var root = Path.GetPathRoot(full) ?? "";
+        var current = root;
+        foreach (var name in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = Path.Join(current, name);
+            try
+            {
+                FileSystemInfo part = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
+                if (part.Exists && part.LinkTarget is not null && part.ResolveLinkTarget(returnFinalTarget: true) is { } target)
+                {
+                    current = Path.TrimEndingDirectorySeparator(target.FullName);
+                }
+            }
+            catch (IOException)
+            {
+                // A link that leads nowhere (a loop, a missing target) resolves to nothing: its name stays.
+            }
+        }
+        return current;
     }
 
     /// <summary>Bytes in words, for messages.</summary>

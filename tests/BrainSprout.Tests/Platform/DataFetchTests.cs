@@ -203,4 +203,28 @@ public sealed class DataFetchTests : IDisposable
             Assert.Contains(reason, answers[file].Error, StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void Where_the_system_has_no_realpath_links_still_resolve_as_it_would()
+    {
+        // The resolver the program uses on Windows (for symbolic links and junctions), held against
+        // the system's own realpath here.
+        File.CreateSymbolicLink(Path.Combine(_data, "link.csv"), Path.Combine(_top, "secret.csv"));
+        File.CreateSymbolicLink(Path.Combine(_data, "relative.csv"), "../secret.csv");
+        Directory.CreateSymbolicLink(Path.Combine(_data, "up"), _top);
+        Directory.CreateSymbolicLink(Path.Combine(_data, "chain"), Path.Combine(_data, "up"));
+        File.CreateSymbolicLink(Path.Combine(_data, "loop1"), Path.Combine(_data, "loop2"));
+        File.CreateSymbolicLink(Path.Combine(_data, "loop2"), Path.Combine(_data, "loop1"));
+        string[] paths =
+        [
+            "levels.csv", "link.csv", "relative.csv", "up/secret.csv", "up/data/up/data2/x.csv", "chain/data2",
+            "chain/missing/x.csv", "missing.csv", "loop1",
+        ];
+
+        foreach (var relative in paths)
+        {
+            var path = Path.Combine(_data, relative);
+            Assert.Equal((relative, SafeFile.RealPath(path)), (relative, SafeFile.ResolveLinks(path)));
+        }
+    }
 }
