@@ -171,8 +171,9 @@ took "the --data run"
 printf 'wait 1\ndump %s\nshot %s\nquit\n' "$(winpath "$WORK/window/menu.json")" "$(winpath "$WORK/window/menu.png")" >"$WORK/window.script"
 mkdir -p "$WORK/window"
 rc=0
-(cd "$WORK" && timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" "$WINE" "$EXE" --seed 1 --prefs "$(winpath "$WORK/window/preferences.json")" \
-    --log "$(winpath "$WORK/window/game.log")" --script "$(winpath "$WORK/window.script")") >"$WORK/window.out" 2>&1 || rc=$?
+# With no --prefs and --log: the program's files go to the user's application data in the prefix.
+(cd "$WORK" && timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" "$WINE" "$EXE" --seed 1 \
+    --script "$(winpath "$WORK/window.script")") >"$WORK/window.out" 2>&1 || rc=$?
 settle
 check "wine: a window run exits 0 (got $rc)" test "$rc" -eq 0
 png_drawn() { # FILE is a 720x1280 PNG of more than 16 colours
@@ -183,6 +184,8 @@ png_drawn() { # FILE is a 720x1280 PNG of more than 16 colours
 }
 check "wine: the window's shot is a drawn 720x1280 PNG" png_drawn "$WORK/window/menu.png"
 check "wine: the window shows the menu" grep -q '"path": "ui_main/page0' "$WORK/window/menu.json"
+check "wine: the log went to %LOCALAPPDATA%\\BrainSprout, the instance lock beside the preferences in %APPDATA%\\BrainSprout" bash -c \
+    "ls '$WINEPREFIX'/drive_c/users/*/AppData/Local/BrainSprout/brainsprout.log '$WINEPREFIX'/drive_c/users/*/AppData/Roaming/BrainSprout/preferences.json.instance"
 took "the window run"
 
 # ---- a user's first presses into the window at rest: the games tab, the first card, start, play
