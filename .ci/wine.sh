@@ -189,18 +189,21 @@ check "wine: the log went to %LOCALAPPDATA%\\BrainSprout, the instance lock besi
 took "the window run"
 
 # ---- a user's first presses into the window at rest: the games tab, the first card, start, play
+rc=0
+(cd "$WORK" && timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$ROOT/.ci/wine.sh" --press-short "$EXE" "$WORK/press") \
+    >"$WORK/press.out" 2>&1 || rc=$?
+settle
+grep -v '^ALSA lib' "$WORK/press.out" | tail -n 5 >>"$LOG"
+check "wine: real presses reach a game's play (the games tab, the first card, start, the clock runs), and a second copy stops with exit 5 (exit $rc)" test "$rc" -eq 0
 if [ -f "$ROOT/.ci/realpress.py" ]; then
+    # The same way through the driver the Linux window checks use. Quoted for its split, which keeps
+    # backslashes: the folder's name has a space.
     rc=0
-    timeout 300 python3 "$ROOT/.ci/realpress.py" --program "$(printf '%q %q' "$WINE" "$EXE")" --path short --out "$WORK/press" \
-        >"$WORK/press.out" 2>&1 || rc=$?
+    timeout 300 python3 "$ROOT/.ci/realpress.py" --program "'$WINE' '$EXE'" --path short --patience 3 --out "$WORK/realpress" \
+        >"$WORK/realpress.out" 2>&1 || rc=$?
     settle
-    check "wine: the real-press short path reaches a game's play (exit $rc)" test "$rc" -eq 0
-else
-    rc=0
-    (cd "$WORK" && timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$ROOT/.ci/wine.sh" --press-short "$EXE" "$WORK/press") \
-        >"$WORK/press.out" 2>&1 || rc=$?
-    settle
-    check "wine: real presses reach a game's play: the games tab, the first card, start, the clock runs (exit $rc)" test "$rc" -eq 0
+    tail -n 1 "$WORK/realpress.out" | tee -a "$LOG"
+    check "wine: .ci/realpress.py's short path reaches a game's play (exit $rc)" test "$rc" -eq 0
 fi
 took "the real presses"
 
