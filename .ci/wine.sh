@@ -168,8 +168,10 @@ check "wine: --data Z:\\...\\数据 #1 50%\\data plays all five games (exit $rc)
 took "the --data run"
 
 # ---- a window under Xvfb: the menu is drawn
-printf 'wait 1\ndump %s\nshot %s\nquit\n' "$(winpath "$WORK/window/menu.json")" "$(winpath "$WORK/window/menu.png")" >"$WORK/window.script"
-mkdir -p "$WORK/window"
+# The shot goes into a folder with a Chinese name: raylib is handed no path it cannot open.
+SHOTS="$WORK/窗口 1"
+printf 'wait 1\ndump %s\nshot %s\nquit\n' "$(winpath "$SHOTS/menu.json")" "$(winpath "$SHOTS/menu.png")" >"$WORK/window.script"
+mkdir -p "$SHOTS"
 rc=0
 # With no --prefs and --log: the program's files go to the user's application data in the prefix.
 (cd "$WORK" && timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" "$WINE" "$EXE" --seed 1 \
@@ -182,8 +184,10 @@ png_drawn() { # FILE is a 720x1280 PNG of more than 16 colours
     echo "$1: ${w}x${h}, $colours colours"
     [ "$w" = 720 ] && [ "$h" = 1280 ] && [ "$colours" -gt 16 ]
 }
-check "wine: the window's shot is a drawn 720x1280 PNG" png_drawn "$WORK/window/menu.png"
-check "wine: the window shows the menu" grep -q '"path": "ui_main/page0' "$WORK/window/menu.json"
+check "wine: the window's shot is a drawn 720x1280 PNG" png_drawn "$SHOTS/menu.png"
+check "wine: the window shows the menu" grep -q '"path": "ui_main/page0' "$SHOTS/menu.json"
+# raylib says "FILEIO: [path] Failed to open file" for a file it cannot open (the window's icon, say).
+check "wine: every file of the program opened from its folder's Chinese name" bash -c "! grep 'FILEIO.*Failed' '$WORK/window.out'"
 check "wine: the log went to %LOCALAPPDATA%\\BrainSprout, the instance lock beside the preferences in %APPDATA%\\BrainSprout" bash -c \
     "ls '$WINEPREFIX'/drive_c/users/*/AppData/Local/BrainSprout/brainsprout.log '$WINEPREFIX'/drive_c/users/*/AppData/Roaming/BrainSprout/preferences.json.instance"
 took "the window run"

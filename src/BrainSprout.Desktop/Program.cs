@@ -70,7 +70,7 @@ int Launch(WindowHost? host)
     // A window without its pictures, sounds and font would show a child nothing but blanks.
     if (host is not null && RaylibWindow.WhyNoAssets(AppContext.BaseDirectory) is { } noAssets)
     {
-        Console.Error.WriteLine(noAssets);
+        DeferredWriter.StandardError.WriteLine(noAssets);
         return RaylibWindow.ExitNoAssets;
     }
     try
@@ -96,7 +96,7 @@ static void Stopped(Exception? e)
     try
     {
         var what = e is null ? "an unknown fault" : $"{e.GetType().Name}: {LogText.Short(e.Message, 200)}";
-        Console.Error.WriteLine($"BrainSprout stopped: {what} (exit {Launcher.ExitFault})");
+        DeferredWriter.StandardError.WriteLine($"BrainSprout stopped: {what} (exit {Launcher.ExitFault})");
     }
     catch (IOException)
     {
@@ -132,16 +132,16 @@ static bool AnotherCopyRuns(string[] args, out SingleInstance? held, out bool ba
     catch (FileRefusedException e)
     {
         badLock = true;
-        Console.Error.WriteLine($"BrainSprout cannot guard its preferences against a second copy: {e.Message}; this copy stops. Remove it, or start with another --prefs.");
+        DeferredWriter.StandardError.WriteLine($"BrainSprout cannot guard its preferences against a second copy: {e.Message}; this copy stops. Remove it, or start with another --prefs.");
         return true;
     }
     if (held?.Unguarded is { } why)
     {
-        Console.Error.WriteLine($"BrainSprout runs without its one-copy guard: {why}");
+        DeferredWriter.StandardError.WriteLine($"BrainSprout runs without its one-copy guard: {why}");
     }
     if (held is null)
     {
-        Console.Error.WriteLine($"BrainSprout is already running with the preferences {LogText.Short(Path.GetFullPath(prefs), LogText.MaxPath)}; this copy stops. Switch to the open window.");
+        DeferredWriter.StandardError.WriteLine($"BrainSprout is already running with the preferences {LogText.Short(Path.GetFullPath(prefs), LogText.MaxPath)}; this copy stops. Switch to the open window.");
         return true;
     }
     return false;

@@ -36,6 +36,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
     private readonly ILog _log;
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Music> _music = new(StringComparer.Ordinal);
+    private readonly List<nint> _musicData = [];
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly List<Music> _playing = [];
     private readonly List<string> _held = [];
@@ -309,12 +310,26 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         {
             return true;
         }
-        // Music is streamed from its file as it plays.
-        if (CheckedFile(clip, out _) is not { } path)
+        // Music is streamed from its file as it plays, or from the bytes read where raylib cannot open the file.
+        if (CheckedFile(clip, out var file) is not { } path)
         {
             return false;
         }
-        music = Raylib.LoadMusicStream(path);
+        if (RaylibFiles.OpensByName(path))
+        {
+            music = Raylib.LoadMusicStream(path);
+        }
+        else
+        {
+            // The stream reads this memory as it plays: it is freed only after the stream is unloaded.
+            var data = (byte*)NativeMemory.Alloc((nuint)file.Length);
+            file.CopyTo(new Span<byte>(data, file.Length));
+            _musicData.Add((nint)data);
+            fixed (byte* type = ".wav"u8)
+            {
+                music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data, file.Length);
+            }
+        }
         if (music.FrameCount == 0)
         {
             Missing(clip, path);
@@ -378,6 +393,10 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         foreach (var m in _music.Values)
         {
             Raylib.UnloadMusicStream(m);
+        }
+        foreach (var data in _musicData)
+        {
+            NativeMemory.Free((void*)data);
         }
         if (_state == Ready)
         {

@@ -51,11 +51,12 @@ internal sealed class WindowPainter(CanvasRenderer renderer, PointerInput pointe
 
     private static void SetIcon(string path)
     {
-        if (!File.Exists(path) || PngFileCheck.Problem(File.ReadAllBytes(path)) is not null)
+        if (!File.Exists(path) || File.ReadAllBytes(path) is var file && PngFileCheck.Problem(file) is not null)
         {
             return;
         }
-        var icon = Raylib.LoadImage(path);
+        // From the bytes read: raylib cannot open every path by its name (see RaylibFiles).
+        var icon = Raylib.LoadImageFromMemory(".png", file);
         if (Raylib.IsImageValid(icon))
         {
             Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
