@@ -64,6 +64,33 @@ press_short() {
     fi
     return "$result"
 }
+# Inside its own Xvfb: sound_run EXE DIR runs the window for a few seconds with a sound device that
+# takes sound at the real rate (ALSA's file plugin into a FIFO that pv empties at 48 kHz stereo 16-bit).
+sound_run() {
+    local exe=$1 dir=$2
+    mkdir -p "$dir/home"
+    cd "$dir" || return 1
+    rm -f sound.fifo
+    mkfifo sound.fifo
+    printf 'pcm.!default {\n  type file\n  slave.pcm "null"\n  file "%s"\n  format "raw"\n}\nctl.!default {\n  type hw\n  card 0\n}\n' \
+        "$dir/sound.fifo" >home/.asoundrc
+    pv -q -L 192k -B 4096 sound.fifo >/dev/null &
+    local reader=$! rc=0
+    HOME=$dir/home timeout 120 "$WINE" "$exe" --frames 300 --prefs "$(winpath "$dir/preferences.json")" --log "$(winpath "$dir/game.log")" \
+        >program.out 2>&1 || rc=$?
+    kill "$reader" 2>/dev/null
+    grep -v '^ALSA lib' program.out
+    [ "$rc" -eq 0 ] || { echo "the window run ended with $rc"; return 1; }
+    if grep -q "no sound device\|plays silently\|stays silent" program.out; then
+        echo "the music did not play"
+        return 1
+    fi
+}
+if [ "${1:-}" = "--sound-run" ]; then
+    WINE=/usr/lib/wine/wine64
+    sound_run "$2" "$3"
+    exit
+fi
 if [ "${1:-}" = "--press-short" ]; then
     WINE=/usr/lib/wine/wine64
     press_short "$2" "$3"
@@ -106,6 +133,7 @@ missing=()
 [ -x "$WINE" ] || missing+=(wine64)
 command -v xwd >/dev/null 2>&1 || missing+=(x11-apps)
 command -v convert >/dev/null 2>&1 || missing+=(imagemagick)
+command -v pv >/dev/null 2>&1 || missing+=(pv)
 if [ "${#missing[@]}" -gt 0 ]; then
     echo "installing ${missing[*]}"
     { apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}"; } >"$WORK/apt.log" 2>&1 \
@@ -191,6 +219,15 @@ check "wine: every file of the program opened from its folder's Chinese name" ba
 check "wine: the log went to %LOCALAPPDATA%\\BrainSprout, the instance lock beside the preferences in %APPDATA%\\BrainSprout" bash -c \
     "ls '$WINEPREFIX'/drive_c/users/*/AppData/Local/BrainSprout/brainsprout.log '$WINEPREFIX'/drive_c/users/*/AppData/Roaming/BrainSprout/preferences.json.instance"
 took "the window run"
+
+# ---- the music, from the folder's Chinese name, on a sound device that plays at the real rate
+rc=0
+(cd "$WORK" && timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$ROOT/.ci/wine.sh" --sound-run "$EXE" "$WORK/sound") \
+    >"$WORK/sound.out" 2>&1 || rc=$?
+settle
+tail -n 3 "$WORK/sound.out" >>"$LOG"
+check "wine: the music plays on a sound device at the real rate (exit $rc)" test "$rc" -eq 0
+took "the sound run"
 
 # ---- a user's first presses into the window at rest: the games tab, the first card, start, play
 rc=0
