@@ -68,7 +68,7 @@ public sealed class LocalPathsTests
     [MemberData(nameof(Fetches))]
     public void Only_files_inside_the_data_folder_are_given_a_path(PathStyle style, string folder, string url, string? path)
     {
-        Assert.Equal(path, LocalPaths.FileInFolder(url, folder, style, out var fileUrl), StringComparer.OrdinalIgnoreCase);
+        Assert.Equal(path, LocalPaths.FileInFolder(url, folder, style, out var fileUrl));
         Assert.True(fileUrl || path is null);
     }
 
