@@ -46,7 +46,7 @@ public static class LocalPaths
 
     /// <summary>
     /// The local full path a "file:" URL names, "." and ".." taken away; null for anything else (another
-    /// scheme, a relative URL, a host on a system that has no UNC paths, a bad escape, a NUL).
+    /// scheme, a relative URL, a host on a system that has no UNC paths, an escaped NUL, a path that is not full).
     /// </summary>
     public static string? ToLocalPath(string url, PathStyle style)
     {
