@@ -117,6 +117,7 @@ check() { # check NAME COMMAND...
     fi
 }
 finish() {
+    echo "wine: $passed passed, $failed failed"
     if [ "$failed" -gt 0 ]; then
         echo "--- wine checks"
         tail -n 30 "$LOG"
@@ -191,8 +192,8 @@ rc=0
 (cd "$WORK" && timeout 300 "$WINE" "$EXE" --headless --autoplay --seed 2 --data "$(winpath "$DATA")" \
     --prefs "$(winpath "$WORK/data-flag/preferences.json")" --log "$(winpath "$WORK/data-flag/game.log")") >"$WORK/data-flag.out" 2>&1 || rc=$?
 settle
-check "wine: --data Z:\\...\\数据 #1 50%\\data plays all five games (exit $rc)" bash -c \
-    "[ $rc -eq 0 ] && python3 -c \"import json,sys; p=json.load(open('$WORK/data-flag/preferences.json')); sys.exit(0 if all(p.get(f'game_best_num{i}',0)>0 for i in range(5)) else 1)\""
+check "wine: --data Z:\\...\\数据 #1 50%\\data exits 0 (got $rc)" test "$rc" -eq 0
+check "wine: the tables of that folder played all five games" bests_above_zero "$WORK/data-flag/preferences.json"
 took "the --data run"
 
 # ---- a window under Xvfb: the menu is drawn
@@ -248,5 +249,4 @@ if [ -f "$ROOT/.ci/realpress.py" ]; then
 fi
 took "the real presses"
 
-echo "wine: $passed passed, $failed failed"
 finish
