@@ -32,7 +32,15 @@ press_short() {
     press() { xdotool mousemove --window "$wid" $(($1 * 3 / 4)) $(($2 * 3 / 4)); xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
     # The clock's corner of the window as raw pixels, for comparing.
     clock() { xwd -silent -id "$wid" | convert xwd:- -crop 120x60+79+30 +repage "$1" && md5sum <"$1" | cut -d' ' -f1; }
-    sleep 3
+    # The menu drawn (many colours, not a blank window), and a moment to rest.
+    local colours=0
+    for i in $(seq 1 60); do
+        colours=$(xwd -silent -id "$wid" | convert xwd:- -format %k info: 2>/dev/null || echo 0)
+        [ "${colours:-0}" -gt 16 ] && break
+        sleep 0.5
+    done
+    [ "${colours:-0}" -gt 16 ] || { echo "the window stayed blank for 30 s"; kill "$pid"; return 1; }
+    sleep 1
     xwd -silent -id "$wid" | convert xwd:- menu.png
     # A second start with the same preferences stops at once, and says so.
     local second=0
@@ -51,7 +59,12 @@ press_short() {
     press 175 1005   # start
     # The count of three, then the clock runs.
     sleep 4.5
-    play1=$(clock play1.rgb); sleep 2; play2=$(clock play2.rgb)
+    play1=$(clock play1.rgb)
+    for i in $(seq 1 16); do
+        sleep 0.5
+        play2=$(clock play2.rgb)
+        [ "$play1" != "$play2" ] && break
+    done
     xwd -silent -id "$wid" | convert xwd:- play.png
     kill "$pid"
     wait "$pid" 2>/dev/null
