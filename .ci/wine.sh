@@ -209,6 +209,12 @@ check "wine: --data Z:\\...\\数据 #1 50%\\data exits 0 (got $rc)" test "$rc" -
 check "wine: the tables of that folder played all five games" bests_above_zero "$WORK/data-flag/preferences.json"
 took "the --data run"
 
+# A message quotes a Chinese path as it is (UTF-8 through the redirection, not "?").
+rc=0
+(cd "$WORK" && timeout 120 "$WINE" "$EXE" --headless --script "$(winpath "$WORK/没有这个 脚本.script")") >"$WORK/message.out" 2>&1 || rc=$?
+settle
+check "wine: a missing script exits 2, its message naming it in Chinese (got $rc)" bash -c "[ $rc -eq 2 ] && grep -F '没有这个 脚本.script' '$WORK/message.out'"
+
 # ---- a window under Xvfb: the menu is drawn
 # The shot goes into a folder with a Chinese name: raylib is handed no path it cannot open.
 SHOTS="$WORK/窗口 1"

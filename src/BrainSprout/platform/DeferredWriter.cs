@@ -15,25 +15,19 @@ public sealed class DeferredWriter : TextWriter
     public DeferredWriter(Func<TextWriter> open) => _writer = new Lazy<TextWriter>(open, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Standard error, opened when first written to.</summary>
-    public static TextWriter StandardError { get; } =
-        new DeferredWriter(() => Utf8Where.Windows(Console.IsErrorRedirected, Console.OpenStandardError) ?? Console.Error);
+    public static TextWriter StandardError { get; } = new DeferredWriter(() =>
+        OperatingSystem.IsWindows() && Console.IsErrorRedirected ? Utf8(Console.OpenStandardError()) : Console.Error);
 
     /// <summary>Standard output, opened when first written to.</summary>
-    public static TextWriter StandardOutput { get; } =
-        new DeferredWriter(() => Utf8Where.Windows(Console.IsOutputRedirected, Console.OpenStandardOutput) ?? Console.Out);
+    public static TextWriter StandardOutput { get; } = new DeferredWriter(() =>
+        OperatingSystem.IsWindows() && Console.IsOutputRedirected ? Utf8(Console.OpenStandardOutput()) : Console.Out);
 
-    private static class Utf8Where
-    {
-        /// <summary>
-        /// On Windows a redirected stream (a file, a pipe) is written in the ANSI code page, in which
-        /// Chinese texts and paths come out as "?": there it is written in UTF-8, as on other systems.
-        /// Null where the console's own writer serves.
-        /// </summary>
-        public static TextWriter? Windows(bool redirected, Func<Stream> open) =>
-            OperatingSystem.IsWindows() && redirected
-                ? TextWriter.Synchronized(new StreamWriter(open(), new UTF8Encoding(false)) { AutoFlush = true })
-                : null;
-    }
+    /// <summary>
+    /// On Windows a redirected stream (a file, a pipe) is written in the ANSI code page, in which
+    /// Chinese texts and paths come out as "?": there it is written in UTF-8, as on other systems.
+    /// </summary>
+    private static TextWriter Utf8(Stream stream) =>
+        TextWriter.Synchronized(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true });
 
     public override Encoding Encoding => _writer.Value.Encoding;
 
