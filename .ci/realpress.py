@@ -226,8 +226,10 @@ class Shot:
         data = open(path, "rb").read()
         header = struct.unpack(">25I", data[:100])
         size, width, height, bpp, stride, ncolors = header[0], header[4], header[5], header[11], header[12], header[19]
-        if bpp != 32:
-            raise SetupError(f"xwd gave {bpp} bits a pixel; Xvfb should run at depth 24")
+        # Under Wine the root's dump says 24 bits a pixel though each pixel still takes 4 bytes of a
+        # row: the row's length is what counts.
+        if bpp not in (24, 32) or stride < width * 4:
+            raise SetupError(f"xwd gave {bpp} bits a pixel in rows of {stride} bytes; Xvfb should run at depth 24")
         self.path = path
         self._pixels = data[size + ncolors * 12:]
         self._stride = stride
