@@ -2,7 +2,7 @@
 # The Windows program, as a Windows user gets it, checked under Wine: the zip of
 # packaging/windows-zip.sh, unpacked into a folder whose name has a space and Chinese characters, run
 # with Windows paths (Z:\...) for its files, in a Wine prefix of its own.
-# Usage: .ci/wine.sh WORKDIR
+# Usage: .ci/wine.sh WORKDIR [ZIP]   with ZIP, the zip packaging/windows-zip.sh made already
 # Prints one line a check, "ok   NAME" or "FAIL NAME", and how long each part took; exits non-zero
 # when a check failed.
 set -uo pipefail
@@ -111,6 +111,7 @@ if [ "${1:-}" = "--press-short" ]; then
 fi
 
 WORK=$1
+ZIP=${2:-}
 mkdir -p "$WORK"
 WORK=$(cd "$WORK" && pwd)
 LOG=$WORK/wine-checks.log
@@ -168,9 +169,11 @@ unset DISPLAY
 settle() { "$WINESERVER" -w 2>/dev/null || true; }
 
 # ---- the zip, unpacked as a user would
-ZIP=$WORK/BrainSprout-win-x64.zip
-check "packaging/windows-zip.sh makes the Windows zip" bash -c "'$ROOT/packaging/windows-zip.sh' '$ZIP' && test -s '$ZIP'"
-took "publish and zip"
+if [ -z "$ZIP" ]; then
+    ZIP=$WORK/BrainSprout-win-x64.zip
+    check "packaging/windows-zip.sh makes the Windows zip" bash -c "'$ROOT/packaging/windows-zip.sh' '$ZIP' && test -s '$ZIP'"
+    took "publish and zip"
+fi
 APP="$WORK/脑力 游戏"
 rm -rf "$APP"
 mkdir -p "$APP"
