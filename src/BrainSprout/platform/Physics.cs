@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 using PhysicsBody = nkast.Aether.Physics2D.Dynamics.Body;
 
@@ -21,6 +22,7 @@ public enum BodyKind
 /// do not push, they are reported to the object's behaviours, which decide what happens (a bounce
 /// turns the velocity round). A hidden object's body leaves the world and loses its velocity.
 /// Mass is 1, so a force F applied once for one step of dt changes the velocity by F * dt.
+/// The engine moves the bodies; their contacts are found by <see cref="PhysicsWorld"/> itself.
 /// </summary>
 public sealed class Body : Component
 {
@@ -43,6 +45,12 @@ public sealed class Body : Component
 
     // In this game's own vector type: a field of the engine's would load the engine with the first body made.
     private Vector2 _heldVelocity;
+
+    // The engine's outline of the shape, made once: the engine's own overlap test copies it anew on every call.
+    private DistanceProxy _outline;
+
+    // The fixed bodies that this moving body touches now; a contact begins when one joins.
+    private readonly List<Body> _touching = new(4);
 
     private Body(BodyKind kind, float radius, Vector2 boxSize)
     {
@@ -70,6 +78,16 @@ public sealed class Body : Component
 
     /// <summary>Whether the body is in the engine's world now (a flag of its own: reading it never loads the engine).</summary>
     internal bool InWorld { get; private set; }
+
+    /// <summary>
+    /// The world step from which the body's contacts are looked at. The engine pairs a body that
+    /// was just enabled again with the others only at its next search for new pairs, which comes at
+    /// the end of a step unless a body is moved or made before this step.
+    /// </summary>
+    internal long ContactsFrom { get; set; }
+
+    /// <summary>The fixed bodies that this moving body touches.</summary>
+    internal List<Body> Touching => _touching;
 
     /// <summary>Velocity in design units per second.</summary>
     public Vector2 Velocity
@@ -108,17 +126,17 @@ public sealed class Body : Component
         {
             var r = Radius / UnitsPerMetre;
             fixture = native.CreateCircle(r, 1f / (MathF.PI * r * r));
-            fixture.CollisionCategories = Category.Cat1;
-            fixture.CollidesWith = Category.Cat2;
         }
         else
         {
             fixture = native.CreateRectangle(BoxSize.X / UnitsPerMetre, BoxSize.Y / UnitsPerMetre, 1f, AVec2.Zero);
-            fixture.CollisionCategories = Category.Cat2;
-            fixture.CollidesWith = Category.Cat1;
         }
+        // The engine makes no contacts: each of its sensor contacts allocates on every step it is
+        // tested, and every begin allocates its list of handlers. PhysicsWorld tests the pairs itself.
         fixture.IsSensor = true;
-        fixture.OnCollision += OnCollision;
+        fixture.CollisionCategories = Category.None;
+        fixture.CollidesWith = Category.None;
+        _outline = new DistanceProxy(fixture.Shape, 0);
         native.FixedRotation = true;
         native.LinearDamping = 0;
         native.SleepingAllowed = false;
@@ -148,14 +166,20 @@ public sealed class Body : Component
             world.Remove(n);
             Native = null;
             InWorld = false;
+            _touching.Clear();
         }
     }
 
-    /// <summary>Before a step: follow the object's shown flag, and any move that the game made.</summary>
-    internal void SyncIn()
+    /// <summary>
+    /// Before a step: follow the object's shown flag, and any move that the game made. Tells
+    /// whether the body was enabled again now, and whether it was moved (a move makes the engine
+    /// look for new pairs at once).
+    /// </summary>
+    internal SyncResult SyncIn()
     {
         var native = Native!;
         var shown = Owner.IsShown;
+        var result = SyncResult.None;
         if (native.Enabled != shown)
         {
             native.Enabled = shown;
@@ -163,12 +187,17 @@ public sealed class Body : Component
             {
                 native.LinearVelocity = AVec2.Zero;
                 _velocity = Vector2.Zero;
+                _touching.Clear();
+            }
+            else
+            {
+                result = SyncResult.Enabled;
             }
         }
         // Working the world position out through every parent is the costly part; unmoved, it is the one last synced.
         if (!shown || !Owner.MovedSince(_syncedMove))
         {
-            return;
+            return result;
         }
         _syncedMove = SceneObject.LastMove;
         var pos = Owner.WorldPosition;
@@ -176,7 +205,20 @@ public sealed class Body : Component
         {
             native.SetTransform(ToMetres(pos), 0f);
             _lastSyncedWorld = pos;
+            result |= SyncResult.Moved;
         }
+        return result;
+    }
+
+    /// <summary>Whether this moving body's shape overlaps the fixed one's, by the engine's own distance test for sensors.</summary>
+    internal bool Overlaps(Body fixedBody)
+    {
+        // The same test, with the shapes in the same order, as the engine's sensor contact of the pair (the box first).
+        var input = new DistanceInput { ProxyA = fixedBody._outline, ProxyB = _outline, UseRadii = true };
+        fixedBody.Native!.GetTransform(out input.TransformA);
+        Native!.GetTransform(out input.TransformB);
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance < 10f * Settings.Epsilon;
     }
 
     /// <summary>Before a step of a paused object: its velocity is kept aside and the body stands.</summary>
@@ -244,22 +286,28 @@ public sealed class Body : Component
 
     private static AVec2 ToMetres(Vector2 v) => new(v.X / UnitsPerMetre, v.Y / UnitsPerMetre);
 
-    private bool OnCollision(Fixture sender, Fixture other, Contact contact)
+    /// <summary>A contact with <paramref name="other"/> began: the object's behaviours are told.</summary>
+    internal void ContactBegan(Body other)
     {
-        if (other.Body.Tag is Body otherBody)
+        // Indexed: a foreach over the read-only list would box its enumerator on every contact.
+        var components = Owner.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            // Indexed: a foreach over the read-only list would box its enumerator on every contact.
-            var components = Owner.Components;
-            for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b)
             {
-                if (components[i] is Behaviour b)
-                {
-                    b.OnTriggerEnter(otherBody.Owner);
-                }
+                b.OnTriggerEnter(other.Owner);
             }
         }
-        return true;
     }
+}
+
+/// <summary>What <see cref="Body.SyncIn"/> did to the engine's body.</summary>
+[Flags]
+internal enum SyncResult
+{
+    None = 0,
+    Enabled = 1,
+    Moved = 2,
 }
 
 /// <summary>
@@ -267,12 +315,36 @@ public sealed class Body : Component
 /// the first time its object is shown, and the world itself is made for the first such body: the
 /// screens built at start-up but not shown yet (a game's field and its borders) cost the engine
 /// nothing until a child opens that game.
+/// The engine only moves the bodies. Which moving body touches which fixed one is worked out here,
+/// at the moment of the step when the engine would test its sensor contacts and by the same distance
+/// test, so a contact begins on the same step as the engine's would, allocating nothing.
 /// </summary>
 internal sealed class PhysicsWorld
 {
     private readonly List<Body> _bodies = [];
+
+    // Bodies enabled again in this step before any move; the engine pairs them at its next search.
+    private readonly List<Body> _awaitingPairs = [];
     private World? _world;
     private int _inWorld;
+    private long _step;
+
+    // A body made since the last step: the engine searches for new pairs as the next step starts.
+    private bool _made;
+
+    /// <summary>Pairs of a moving and a fixed body that touch now.</summary>
+    internal int TouchingPairs
+    {
+        get
+        {
+            var count = 0;
+            foreach (var b in _bodies)
+            {
+                count += b.Touching.Count;
+            }
+            return count;
+        }
+    }
 
     /// <summary>Makes the list hold exactly the bodies of the scene: new ones join, ones that left are removed from the world.</summary>
     public void Sync(List<Body> inScene)
@@ -330,6 +402,10 @@ internal sealed class PhysicsWorld
     {
         body.Remove(_world!);
         _inWorld--;
+        foreach (var b in _bodies)
+        {
+            b.Touching.Remove(body);
+        }
     }
 
     // The engine is touched only from here on, so it is not even loaded while no body has been shown.
@@ -337,25 +413,41 @@ internal sealed class PhysicsWorld
     private void Join(Body body)
     {
         body.Create(_world ??= new World(AVec2.Zero));
+        body.ContactsFrom = _step + 1;
+        _made = true;
         _inWorld++;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void StepWorld(float dt, GameRuntime? scene)
     {
+        _step++;
         var anyPaused = scene is { AnyPaused: true };
+        _awaitingPairs.Clear();
         foreach (var b in _bodies)
         {
             if (!b.InWorld)
             {
                 continue;
             }
-            b.SyncIn();
+            var sync = b.SyncIn();
+            if ((sync & SyncResult.Enabled) != 0)
+            {
+                _awaitingPairs.Add(b);
+            }
+            if ((sync & SyncResult.Moved) != 0)
+            {
+                // The engine looks for new pairs whenever a body is moved by hand.
+                PairAwaiting(_step);
+            }
             if (anyPaused && scene!.IsPaused(b.Owner))
             {
                 b.Hold();
             }
         }
+        PairAwaiting(_made ? _step : _step + 1);
+        _made = false;
+        BeginContacts();
         _world!.Step(dt);
         foreach (var b in _bodies)
         {
@@ -363,6 +455,51 @@ internal sealed class PhysicsWorld
             {
                 b.LetGo();
                 b.SyncOut();
+            }
+        }
+    }
+
+    private void PairAwaiting(long from)
+    {
+        foreach (var b in _awaitingPairs)
+        {
+            b.ContactsFrom = from;
+        }
+        _awaitingPairs.Clear();
+    }
+
+    /// <summary>Tests every moving body against every fixed one, and reports the contacts that begin, the fixed body's first.</summary>
+    private void BeginContacts()
+    {
+        foreach (var m in _bodies)
+        {
+            if (m.Kind != BodyKind.Moving || !m.InWorld || !m.Native!.Enabled)
+            {
+                continue;
+            }
+            foreach (var f in _bodies)
+            {
+                if (f.Kind != BodyKind.Fixed)
+                {
+                    continue;
+                }
+                if (!f.InWorld || !f.Native!.Enabled || f.ContactsFrom > _step || m.ContactsFrom > _step)
+                {
+                    m.Touching.Remove(f);
+                    continue;
+                }
+                var touching = m.Overlaps(f);
+                var was = m.Touching.Contains(f);
+                if (touching && !was)
+                {
+                    m.Touching.Add(f);
+                    f.ContactBegan(m);
+                    m.ContactBegan(f);
+                }
+                else if (!touching && was)
+                {
+                    m.Touching.Remove(f);
+                }
             }
         }
     }
