@@ -38,6 +38,9 @@ public sealed class UI_Game4 : MiniGame
 
     private readonly ImgBall[] _balls = new ImgBall[Counts.Balloons];
 
+    // The list that the shuffle of ball_num_list takes turns with.
+    private List<int> _spareNumbers = [];
+
     public override GameTable Table => BalloonTable.Instance;
 
     public override void Awake()
@@ -64,7 +67,7 @@ public sealed class UI_Game4 : MiniGame
         {
             ball_num_list.Add((int)n);
         }
-        ball_num_list = App.RandomSortList(ball_num_list);
+        ball_num_list = App.RandomSortListSwap(ball_num_list, ref _spareNumbers);
         ball_count = Runtime.Random.Range(Column(BalloonTable.BallMin), Column(BalloonTable.BallMax) + 1);
         foreach (var ball in _balls)
         {

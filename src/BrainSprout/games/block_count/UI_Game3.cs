@@ -29,6 +29,9 @@ public sealed class UI_Game3 : MiniGame
     private readonly Image?[] _faces = new Image?[Counts.BlockAnswerButtons];
     private Image _toyImage = null!;
 
+    // The list that the shuffle of choose_list takes turns with.
+    private List<int> _spareChoices = new(Counts.BlockAnswerButtons);
+
     public override GameTable Table => BlockCountTable.Instance;
 
     public override void Awake()
@@ -74,7 +77,7 @@ public sealed class UI_Game3 : MiniGame
         {
             choose_list.Add(int.Parse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
         }
-        choose_list = App.RandomSortList(choose_list);
+        choose_list = App.RandomSortListSwap(choose_list, ref _spareChoices);
         for (var i = 0; i < btn_press.Length; i++)
         {
             // The table holds exactly one choice per button; the guard keeps a short list from failing.

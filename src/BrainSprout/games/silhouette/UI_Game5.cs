@@ -38,6 +38,10 @@ public sealed class UI_Game5 : MiniGame
 
     // The weights of the four kinds, refilled at every set-up.
     private readonly List<int> _kindWeights = new(4);
+
+    // The lists that the shuffles of img_id_list and choose_id_list take turns with.
+    private List<int> _spareIds = [];
+    private List<int> _spareChoices = new(Counts.SilhouetteAnswerButtons);
     private readonly ImgShadow[] _shadows = new ImgShadow[Counts.Silhouettes];
     private readonly Button[] _buttons = new Button[Counts.SilhouetteAnswerButtons];
     private readonly Image[] _buttonPictures = new Image[Counts.SilhouetteAnswerButtons];
@@ -78,7 +82,7 @@ public sealed class UI_Game5 : MiniGame
         {
             img_id_list.Add(id);
         }
-        img_id_list = App.RandomSortList(img_id_list);
+        img_id_list = App.RandomSortListSwap(img_id_list, ref _spareIds);
 
         shadow_count = Column(SilhouetteTable.ShadowNum);
         choose_count = Column(SilhouetteTable.ButtonNum);
@@ -89,7 +93,7 @@ public sealed class UI_Game5 : MiniGame
         {
             choose_id_list.Add(img_id_list[j]);
         }
-        choose_id_list = App.RandomSortList(choose_id_list);
+        choose_id_list = App.RandomSortListSwap(choose_id_list, ref _spareChoices);
         for (var i = 0; i < shadow_count; i++)
         {
             right_id_list.Add(choose_id_list[i]);
@@ -137,7 +141,7 @@ public sealed class UI_Game5 : MiniGame
             _buttonMarks[j].Hide();
         }
 
-        choose_id_list = App.RandomSortList(choose_id_list);
+        choose_id_list = App.RandomSortListSwap(choose_id_list, ref _spareChoices);
         for (var j = 0; j < choose_count; j++)
         {
             btn_press[j].Show();
