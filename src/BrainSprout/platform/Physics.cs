@@ -89,6 +89,9 @@ public sealed class Body : Component
     /// <summary>The fixed bodies that this moving body touches.</summary>
     internal List<Body> Touching => _touching;
 
+    /// <summary>Made ahead of its first showing (<see cref="PhysicsWorld.Prepare"/>) and not shown since.</summary>
+    internal bool MadeAhead { get; set; }
+
     /// <summary>Velocity in design units per second.</summary>
     public Vector2 Velocity
     {
@@ -106,7 +109,8 @@ public sealed class Body : Component
     /// <summary>A force for the next step only (design units; mass 1).</summary>
     public void ApplyForce(Vector2 force)
     {
-        if (Native is { } n)
+        // A body made ahead keeps the force until it is shown, as one not made yet does.
+        if (Native is { } n && !MadeAhead)
         {
             n.ApplyForce(new AVec2(force.X / UnitsPerMetre, force.Y / UnitsPerMetre));
         }
@@ -116,7 +120,9 @@ public sealed class Body : Component
         }
     }
 
-    internal void Create(World world)
+    /// <param name="world">The engine's world.</param>
+    /// <param name="ahead">Made ahead of its first showing: a force already asked for waits for that showing.</param>
+    internal void Create(World world, bool ahead = false)
     {
         var move = SceneObject.LastMove;
         var pos = Owner.WorldPosition;
@@ -143,6 +149,7 @@ public sealed class Body : Component
         native.IgnoreGravity = true;
         native.Tag = this;
         Native = native;
+        MadeAhead = ahead;
         InWorld = true;
         _lastSyncedWorld = pos;
         _syncedMove = move;
@@ -150,7 +157,7 @@ public sealed class Body : Component
         {
             Velocity = _velocity;
         }
-        if (_pendingForce != Vector2.Zero)
+        if (_pendingForce != Vector2.Zero && !ahead)
         {
             ApplyForce(_pendingForce);
             _pendingForce = Vector2.Zero;
@@ -219,6 +226,20 @@ public sealed class Body : Component
         Native!.GetTransform(out input.TransformB);
         Distance.ComputeDistance(out var output, out _, input);
         return output.Distance < 10f * Settings.Epsilon;
+    }
+
+    /// <summary>Takes a body made ahead out of the simulation until its object is shown, as a hidden one is.</summary>
+    internal void Park() => Native!.Enabled = false;
+
+    /// <summary>A body made ahead is shown for the first time: from now on it is as one made now.</summary>
+    internal void FirstShown()
+    {
+        MadeAhead = false;
+        if (_pendingForce != Vector2.Zero)
+        {
+            ApplyForce(_pendingForce);
+            _pendingForce = Vector2.Zero;
+        }
     }
 
     /// <summary>Before a step of a paused object: its velocity is kept aside and the body stands.</summary>
@@ -332,6 +353,74 @@ internal sealed class PhysicsWorld
     // A body made since the last step: the engine searches for new pairs as the next step starts.
     private bool _made;
 
+    /// <summary>
+    /// Makes the engine's bodies of <paramref name="subtree"/> now, the hidden ones out of the
+    /// simulation until shown, so that showing them in play allocates nothing. A body made ahead
+    /// behaves from its first showing on exactly as one made then.
+    /// </summary>
+    public void Prepare(SceneObject subtree, float dt)
+    {
+        var firstBodies = _inWorld == 0;
+        // Only a body made shown counts as one made now; the others count from their first showing.
+        var made = _made;
+        var joined = false;
+        foreach (var b in _bodies)
+        {
+            if (b.InWorld || !IsWithin(b.Owner, subtree))
+            {
+                continue;
+            }
+            Join(b, ahead: !b.Owner.IsShown);
+            joined = true;
+            made |= b.Owner.IsShown;
+        }
+        if (!joined)
+        {
+            return;
+        }
+        if (firstBodies)
+        {
+            // One step of the engine with every body standing still: the engine's own lists grow to
+            // the size of this world now, not at the first step of play. Nothing else was in the world
+            // to lose a force to it.
+            foreach (var b in _bodies)
+            {
+                if (b.InWorld)
+                {
+                    b.Hold();
+                }
+            }
+            _world!.Step(dt);
+            foreach (var b in _bodies)
+            {
+                if (b.InWorld)
+                {
+                    b.LetGo();
+                }
+            }
+        }
+        foreach (var b in _bodies)
+        {
+            if (b.InWorld && b.MadeAhead)
+            {
+                b.Park();
+            }
+        }
+        _made = made;
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject subtree)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p == subtree)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Pairs of a moving and a fixed body that touch now.</summary>
     internal int TouchingPairs
     {
@@ -357,6 +446,8 @@ internal sealed class PhysicsWorld
                 _bodies.Add(body);
             }
         }
+        // Room for every body to be enabled again in one step, made when the scene is built, not in play.
+        _awaitingPairs.EnsureCapacity(_bodies.Count);
         // Every body of the scene is listed now, so equal counts mean that none has left.
         if (_bodies.Count == inScene.Count)
         {
@@ -410,9 +501,9 @@ internal sealed class PhysicsWorld
 
     // The engine is touched only from here on, so it is not even loaded while no body has been shown.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void Join(Body body)
+    private void Join(Body body, bool ahead = false)
     {
-        body.Create(_world ??= new World(AVec2.Zero));
+        body.Create(_world ??= new World(AVec2.Zero), ahead);
         body.ContactsFrom = _step + 1;
         _made = true;
         _inWorld++;
@@ -434,6 +525,12 @@ internal sealed class PhysicsWorld
             if ((sync & SyncResult.Enabled) != 0)
             {
                 _awaitingPairs.Add(b);
+                if (b.MadeAhead)
+                {
+                    // Shown for the first time: paired as a body made now would be.
+                    b.FirstShown();
+                    _made = true;
+                }
             }
             if ((sync & SyncResult.Moved) != 0)
             {

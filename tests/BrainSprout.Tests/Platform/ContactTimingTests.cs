@@ -46,6 +46,97 @@ public sealed class ContactTimingTests
         _ = name;
     }
 
+    public static TheoryData<string, Act[]> HiddenStarts() => new()
+    {
+        // Made over the wall, shown there unmoved: paired at once, as a body made at that step is.
+        { "shown where it was made, on the wall", [new(0, "place", WallX - 10), new(20, "show")] },
+        // Moved over the wall while hidden, then shown.
+        { "moved onto the wall while hidden", [new(1, "place", WallX - 10), new(20, "show")] },
+        // Set going while hidden, shown, runs into the wall.
+        { "sped up while hidden", [new(5, "speed", 900), new(12, "show")] },
+        // Pushed while hidden, before and after the area is made ahead: the push waits for the showing.
+        { "pushed while hidden", [new(5, "push", 60_000), new(30, "show")] },
+        { "pushed before the area is made", [new(0, "push", 60_000), new(30, "show")] },
+        // Shown at a place over the wall, hidden again, shown again unmoved.
+        { "shown, hidden, shown again", [new(10, "show at", WallX - 10), new(20, "hide"), new(30, "show")] },
+    };
+
+    /// <summary>
+    /// A game makes the bodies of its play area ahead, while the area is hidden. Such a body must
+    /// behave from its first showing on exactly as one made at that showing: the same contacts on
+    /// the same steps, the same places and velocities.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HiddenStarts))]
+    public void A_body_made_ahead_behaves_as_one_made_at_its_first_showing(string name, Act[] acts)
+    {
+        var late = HiddenRun(acts, ahead: false);
+        var ahead = HiddenRun(acts, ahead: true);
+
+        Assert.Equal(late.Begins, ahead.Begins);
+        Assert.Equal(late.Trace, ahead.Trace);
+        Assert.NotEmpty(late.Begins);
+        _ = name;
+    }
+
+    private static (List<long> Begins, List<Vector2> Trace) HiddenRun(Act[] acts, bool ahead)
+    {
+        var runtime = Scenes.Runtime();
+        var area = runtime.Root.Child("area");
+        var wall = area.Child("wall", WallX + (WallWidth / 2), 0);
+        wall.Add(Body.FixedBox(WallWidth, 400));
+        var ball = area.Child("ball");
+        var body = ball.Add(Body.Circle(Radius));
+        var begins = new List<long>();
+        ball.Add(new StepRecorder(runtime, begins));
+        ball.Hide();
+        runtime.Start();
+        runtime.RunFrame(runtime.FixedStep);
+        var trace = new List<Vector2>();
+        // Step 0 is what happens before the area is made ahead (or would be).
+        for (var step = 0; step <= Steps; step++)
+        {
+            if (step == 1 && ahead)
+            {
+                runtime.PreparePhysics(area);
+                Assert.NotNull(body.Native);
+            }
+            foreach (var act in acts.Where(a => a.Step == step))
+            {
+                switch (act.Kind)
+                {
+                    case "place":
+                        ball.LocalPosition = new Vector2(act.X, 0);
+                        break;
+                    case "speed":
+                        body.Velocity = new Vector2(act.X, 0);
+                        break;
+                    case "push":
+                        body.ApplyForce(new Vector2(act.X, 0));
+                        break;
+                    case "hide":
+                        ball.Hide();
+                        break;
+                    case "show":
+                        ball.Show();
+                        break;
+                    case "show at":
+                        ball.LocalPosition = new Vector2(act.X, 0);
+                        ball.Show();
+                        break;
+                }
+            }
+            if (step == 0)
+            {
+                continue;
+            }
+            runtime.RunFrame(runtime.FixedStep);
+            trace.Add(ball.LocalPosition);
+            trace.Add(body.Velocity);
+        }
+        return (begins, trace);
+    }
+
     private static List<long> GameBegins(float startX, float speed, Act[] acts)
     {
         var runtime = Scenes.Runtime();

@@ -38,8 +38,8 @@ public sealed class UI_Game2 : MiniGame
     public int game_cage_num;
     public int game_bird_num;
     public int game_change_num;
-    public List<int> cage_id_list = [];
-    public List<SceneObject> cage_obj_list = [];
+    public List<int> cage_id_list = new(Counts.Cages);
+    public List<SceneObject> cage_obj_list = new(Counts.Cages);
     public float cage_counter_time;
     public int cage_state;
     public int can_press_cage;

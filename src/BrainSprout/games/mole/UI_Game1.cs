@@ -22,9 +22,9 @@ public sealed class UI_Game1 : MiniGame
     public SceneObject[] img_hole = new SceneObject[Counts.MoleHoles];
     public SceneObject efx_hummer = null!;
     public int game_img_type;
-    public List<int> img_list_all = [];
-    public List<int> img_list_other = [];
-    public List<int> mole_list = [];
+    public List<int> img_list_all = new(MolePictures.PicturesPerSet);
+    public List<int> img_list_other = new(MolePictures.PicturesPerSet);
+    public List<int> mole_list = new(Counts.MoleHoles);
     public int game_target_num;
     public readonly int[] game_target_index = new int[Counts.MoleTargets];
     public int game_hole_num;

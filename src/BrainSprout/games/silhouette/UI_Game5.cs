@@ -18,6 +18,9 @@ public sealed class UI_Game5 : MiniGame
     public const int StartYMin = 40;
     public const int StartYEnd = 170;
 
+    /// <summary>Most picture ids for which the lists of a game are given room before play (a table may offer more; a list then grows).</summary>
+    public const int MostIdsKept = 1024;
+
     /// <summary>Kinds of silhouette, by the weights of columns 5 to 8.</summary>
     public const int KindStill = 0;
     public const int KindTurning = 1;
@@ -31,8 +34,8 @@ public sealed class UI_Game5 : MiniGame
     public SceneObject[] btn_press = new SceneObject[Counts.SilhouetteAnswerButtons];
 
     public List<int> img_id_list = [];
-    public List<int> choose_id_list = [];
-    public List<int> right_id_list = [];
+    public List<int> choose_id_list = new(Counts.SilhouetteAnswerButtons);
+    public List<int> right_id_list = new(Counts.Silhouettes);
     public int shadow_count;
     public int choose_count;
 
@@ -65,6 +68,19 @@ public sealed class UI_Game5 : MiniGame
             _buttonPictures[j] = btn_press[j].FindRequired(ShadowNames.ButtonPicture).Require<Image>();
             _buttonMarks[j] = btn_press[j].FindRequired(ShadowNames.ButtonMark);
         }
+    }
+
+    /// <summary>Room for the most picture ids the level table offers, so that no question grows a list during play.</summary>
+    protected override void PrepareQuestions()
+    {
+        var most = 0L;
+        for (var row = 0; row < App.game_data.RowCount; row++)
+        {
+            most = Math.Max(most, (long)App.game_data.Int(SilhouetteTable.IdMax, row) - App.game_data.Int(SilhouetteTable.IdMin, row) + 1);
+        }
+        var room = (int)Math.Clamp(most, 0, MostIdsKept);
+        img_id_list.EnsureCapacity(room);
+        _spareIds.EnsureCapacity(room);
     }
 
     protected override void BeginPlay() => dealShadow_init();
