@@ -29,6 +29,9 @@ public sealed class Body : Component
     // 100 design units make a metre, which keeps the engine's speed cap (2 m a step) far above ours.
     internal const float UnitsPerMetre = 100f;
 
+    // Metres beyond touching within which a pair is left to the engine's distance test.
+    private const float ApartMargin = 0.01f;
+
     private Vector2 _velocity;
     private Vector2 _pendingForce;
     private Vector2 _lastSyncedWorld;
@@ -220,6 +223,16 @@ public sealed class Body : Component
     /// <summary>Whether this moving body's shape overlaps the fixed one's, by the engine's own distance test for sensors.</summary>
     internal bool Overlaps(Body fixedBody)
     {
+        // Far apart along an axis, the distance test could only say no: the box is never turned, and
+        // the margin dwarfs the test's rounding, so skipping it changes no answer.
+        var p = Native!.Position;
+        var q = fixedBody.Native!.Position;
+        var reach = (Radius / UnitsPerMetre) + Settings.PolygonRadius + ApartMargin;
+        if (MathF.Abs(p.X - q.X) > (fixedBody.BoxSize.X / (2 * UnitsPerMetre)) + reach
+            || MathF.Abs(p.Y - q.Y) > (fixedBody.BoxSize.Y / (2 * UnitsPerMetre)) + reach)
+        {
+            return false;
+        }
         // The same test, with the shapes in the same order, as the engine's sensor contact of the pair (the box first).
         var input = new DistanceInput { ProxyA = fixedBody._outline, ProxyB = _outline, UseRadii = true };
         fixedBody.Native!.GetTransform(out input.TransformA);
