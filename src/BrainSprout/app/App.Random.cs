@@ -83,4 +83,6 @@ public sealed partial class App
     {
         public static readonly ReseedableRandom Instance = new(FallbackSeed);
     }
+
+    private static void PrepareShuffles() => ShuffleGenerator.Instance.Reseed(FallbackSeed);
 }
