@@ -49,8 +49,10 @@ public sealed class Body : Component
     // In this game's own vector type: a field of the engine's would load the engine with the first body made.
     private Vector2 _heldVelocity;
 
-    // The engine's outline of the shape, made once: the engine's own overlap test copies it anew on every call.
-    private DistanceProxy _outline;
+    // The engine's outline of the shape (a DistanceProxy), made once: the engine's own overlap test
+    // copies it anew on every call. Boxed, as a field of the engine's type would load the engine with
+    // the first body made.
+    private object? _outline;
 
     // The fixed bodies that this moving body touches now; a contact begins when one joins.
     private readonly List<Body> _touching = new(4);
@@ -234,7 +236,7 @@ public sealed class Body : Component
             return false;
         }
         // The same test, with the shapes in the same order, as the engine's sensor contact of the pair (the box first).
-        var input = new DistanceInput { ProxyA = fixedBody._outline, ProxyB = _outline, UseRadii = true };
+        var input = new DistanceInput { ProxyA = (DistanceProxy)fixedBody._outline!, ProxyB = (DistanceProxy)_outline!, UseRadii = true };
         fixedBody.Native!.GetTransform(out input.TransformA);
         Native!.GetTransform(out input.TransformB);
         Distance.ComputeDistance(out var output, out _, input);
@@ -387,10 +389,17 @@ internal sealed class PhysicsWorld
             joined = true;
             made |= b.Owner.IsShown;
         }
-        if (!joined)
+        if (joined)
         {
-            return;
+            SettleMadeAhead(dt, firstBodies);
         }
+        _made = made;
+    }
+
+    /// <summary>After bodies were made ahead: sizes a new world's own lists, and takes the hidden bodies out of the simulation.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void SettleMadeAhead(float dt, bool firstBodies)
+    {
         if (firstBodies)
         {
             // One step of the engine with every body standing still: the engine's own lists grow to
@@ -419,7 +428,6 @@ internal sealed class PhysicsWorld
                 b.Park();
             }
         }
-        _made = made;
     }
 
     private static bool IsWithin(SceneObject o, SceneObject subtree)
