@@ -348,9 +348,10 @@ internal enum SyncResult
 
 /// <summary>
 /// The world of bodies, zero gravity, stepped with the fixed step. A body joins the engine's world
-/// the first time its object is shown, and the world itself is made for the first such body: the
-/// screens built at start-up but not shown yet (a game's field and its borders) cost the engine
-/// nothing until a child opens that game.
+/// the first time its object is shown, or earlier when its game makes it ahead as the game opens
+/// (<see cref="Prepare"/>), and the world itself is made for the first such body: the screens built
+/// at start-up but not shown yet (a game's field and its borders) cost the engine nothing until a
+/// child opens that game.
 /// The engine only moves the bodies. Which moving body touches which fixed one is worked out here,
 /// at the moment of the step when the engine would test its sensor contacts and by the same distance
 /// test, so a contact begins on the same step as the engine's would, allocating nothing.
