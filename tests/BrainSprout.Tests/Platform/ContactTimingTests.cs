@@ -18,47 +18,47 @@ public sealed class ContactTimingTests
     private const float WallWidth = 100;
     private const int Steps = 90;
 
-    /// <summary>What happens to the ball before one step: hidden, shown where it is, or shown at a place (x).</summary>
+    /// <summary>What happens to the ball before step <c>Step</c>: turned back, hidden, shown, moved or placed (at x), sped up or pushed (by x).</summary>
     public sealed record Act(int Step, string Kind, float X = 0);
 
-    public static TheoryData<string, float, float, Act[]> Cases() => new()
+    public static TheoryData<float, float, Act[]> Cases() => new()
     {
         // Runs into the wall, comes back out, runs in again.
-        { "bounce back and forth", 0, 900, [new(40, "turn"), new(70, "turn")] },
+        { 0, 900, [new(40, "turn"), new(70, "turn")] },
         // Made already overlapping the wall: the engine pairs new bodies as the next step starts.
-        { "made on the wall", WallX - 20, 0, [] },
+        { WallX - 20, 0, [] },
         // Hidden while touching, then shown where it stood: paired again only after that step.
-        { "shown again on the wall unmoved", 0, 900, [new(30, "hide"), new(50, "show")] },
+        { 0, 900, [new(30, "hide"), new(50, "show")] },
         // Shown again at another place over the wall: the move pairs it at once.
-        { "shown again moved onto the wall", 0, 0, [new(10, "hide"), new(20, "show at", WallX - 10)] },
+        { 0, 0, [new(10, "hide"), new(20, "show at", WallX - 10)] },
         // Moved onto the wall while shown.
-        { "moved onto the wall", 0, 0, [new(15, "move", WallX - 15), new(30, "move", 0), new(45, "move", WallX - 35)] },
+        { 0, 0, [new(15, "move", WallX - 15), new(30, "move", 0), new(45, "move", WallX - 35)] },
         // Hidden far away, moved onto the wall while hidden, shown again without a move.
-        { "moved while hidden, then shown", 0, 0, [new(10, "hide"), new(12, "move", WallX - 10), new(25, "show")] },
+        { 0, 0, [new(10, "hide"), new(12, "move", WallX - 10), new(25, "show")] },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_contact_begins_on_the_step_the_engines_sensor_contact_would(string name, float startX, float speed, Act[] acts)
+    public void A_contact_begins_on_the_step_the_engines_sensor_contact_would(float startX, float speed, Act[] acts)
     {
-        Assert.Equal(EngineBegins(startX, speed, acts), GameBegins(startX, speed, acts));
-        Assert.NotEmpty(EngineBegins(startX, speed, acts));
-        _ = name;
+        var engine = EngineBegins(startX, speed, acts);
+        Assert.NotEmpty(engine);
+        Assert.Equal(engine, GameBegins(startX, speed, acts));
     }
 
-    public static TheoryData<string, Act[]> HiddenStarts() => new()
+    public static TheoryData<Act[]> HiddenStarts() => new()
     {
         // Made over the wall, shown there unmoved: paired at once, as a body made at that step is.
-        { "shown where it was made, on the wall", [new(0, "place", WallX - 10), new(20, "show")] },
+        { [new(0, "place", WallX - 10), new(20, "show")] },
         // Moved over the wall while hidden, then shown.
-        { "moved onto the wall while hidden", [new(1, "place", WallX - 10), new(20, "show")] },
+        { [new(1, "place", WallX - 10), new(20, "show")] },
         // Set going while hidden, shown, runs into the wall.
-        { "sped up while hidden", [new(5, "speed", 900), new(12, "show")] },
+        { [new(5, "speed", 900), new(12, "show")] },
         // Pushed while hidden, before and after the area is made ahead: the push waits for the showing.
-        { "pushed while hidden", [new(5, "push", 60_000), new(30, "show")] },
-        { "pushed before the area is made", [new(0, "push", 60_000), new(30, "show")] },
+        { [new(5, "push", 60_000), new(30, "show")] },
+        { [new(0, "push", 60_000), new(30, "show")] },
         // Shown at a place over the wall, hidden again, shown again unmoved.
-        { "shown, hidden, shown again", [new(10, "show at", WallX - 10), new(20, "hide"), new(30, "show")] },
+        { [new(10, "show at", WallX - 10), new(20, "hide"), new(30, "show")] },
     };
 
     /// <summary>
@@ -68,7 +68,7 @@ public sealed class ContactTimingTests
     /// </summary>
     [Theory]
     [MemberData(nameof(HiddenStarts))]
-    public void A_body_made_ahead_behaves_as_one_made_at_its_first_showing(string name, Act[] acts)
+    public void A_body_made_ahead_behaves_as_one_made_at_its_first_showing(Act[] acts)
     {
         var late = HiddenRun(acts, ahead: false);
         var ahead = HiddenRun(acts, ahead: true);
@@ -76,7 +76,6 @@ public sealed class ContactTimingTests
         Assert.Equal(late.Begins, ahead.Begins);
         Assert.Equal(late.Trace, ahead.Trace);
         Assert.NotEmpty(late.Begins);
-        _ = name;
     }
 
     private static (List<long> Begins, List<Vector2> Trace) HiddenRun(Act[] acts, bool ahead)
