@@ -26,4 +26,15 @@ public sealed class ColumnTable
 
     /// <summary>The cell as a single-precision number written with "." as the decimal point.</summary>
     public float Float(int column, int row) => float.Parse(_columns[column][row], NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>The most whole numbers any row's range from column low to column high holds (0 for a table with no rows).</summary>
+    public long WidestRange(int low, int high)
+    {
+        var most = 0L;
+        for (var row = 0; row < RowCount; row++)
+        {
+            most = Math.Max(most, (long)Int(high, row) - Int(low, row) + 1);
+        }
+        return most;
+    }
 }

@@ -102,28 +102,7 @@ public sealed class ContactTimingTests
             }
             foreach (var act in acts.Where(a => a.Step == step))
             {
-                switch (act.Kind)
-                {
-                    case "place":
-                        ball.LocalPosition = new Vector2(act.X, 0);
-                        break;
-                    case "speed":
-                        body.Velocity = new Vector2(act.X, 0);
-                        break;
-                    case "push":
-                        body.ApplyForce(new Vector2(act.X, 0));
-                        break;
-                    case "hide":
-                        ball.Hide();
-                        break;
-                    case "show":
-                        ball.Show();
-                        break;
-                    case "show at":
-                        ball.LocalPosition = new Vector2(act.X, 0);
-                        ball.Show();
-                        break;
-                }
+                Apply(act, ball, body);
             }
             if (step == 0)
             {
@@ -134,6 +113,38 @@ public sealed class ContactTimingTests
             trace.Add(body.Velocity);
         }
         return (begins, trace);
+    }
+
+    /// <summary>What a case does to the ball at its step.</summary>
+    private static void Apply(Act act, SceneObject ball, Body body)
+    {
+        switch (act.Kind)
+        {
+            case "place" or "move":
+                ball.LocalPosition = new Vector2(act.X, 0);
+                break;
+            case "speed":
+                body.Velocity = new Vector2(act.X, 0);
+                break;
+            case "push":
+                body.ApplyForce(new Vector2(act.X, 0));
+                break;
+            case "turn":
+                body.Velocity = -body.Velocity;
+                break;
+            case "hide":
+                ball.Hide();
+                break;
+            case "show":
+                ball.Show();
+                break;
+            case "show at":
+                ball.LocalPosition = new Vector2(act.X, 0);
+                ball.Show();
+                break;
+            default:
+                throw new ArgumentException($"no such act: {act.Kind}", nameof(act));
+        }
     }
 
     private static List<long> GameBegins(float startX, float speed, Act[] acts)
@@ -151,25 +162,7 @@ public sealed class ContactTimingTests
         {
             foreach (var act in acts.Where(a => a.Step == step))
             {
-                switch (act.Kind)
-                {
-                    case "turn":
-                        body.Velocity = -body.Velocity;
-                        break;
-                    case "hide":
-                        ball.Hide();
-                        break;
-                    case "show":
-                        ball.Show();
-                        break;
-                    case "show at":
-                        ball.LocalPosition = new Vector2(act.X, 0);
-                        ball.Show();
-                        break;
-                    case "move":
-                        ball.LocalPosition = new Vector2(act.X, 0);
-                        break;
-                }
+                Apply(act, ball, body);
             }
             runtime.RunFrame(runtime.FixedStep);
         }

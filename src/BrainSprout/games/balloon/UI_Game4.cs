@@ -58,12 +58,7 @@ public sealed class UI_Game4 : MiniGame
     /// <summary>Room for the longest run of numbers the level table deals, so that no question grows a list during play.</summary>
     protected override void PrepareQuestions()
     {
-        var most = 0L;
-        for (var row = 0; row < App.game_data.RowCount; row++)
-        {
-            most = Math.Max(most, (long)App.game_data.Int(BalloonTable.NumberMax, row) - App.game_data.Int(BalloonTable.NumberMin, row) + 1);
-        }
-        var room = (int)Math.Clamp(most, 0, MostNumbersKept);
+        var room = (int)Math.Clamp(App.game_data.WidestRange(BalloonTable.NumberMin, BalloonTable.NumberMax), 0, MostNumbersKept);
         ball_num_list.EnsureCapacity(room);
         _spareNumbers.EnsureCapacity(room);
     }

@@ -73,12 +73,7 @@ public sealed class UI_Game5 : MiniGame
     /// <summary>Room for the most picture ids the level table offers, so that no question grows a list during play.</summary>
     protected override void PrepareQuestions()
     {
-        var most = 0L;
-        for (var row = 0; row < App.game_data.RowCount; row++)
-        {
-            most = Math.Max(most, (long)App.game_data.Int(SilhouetteTable.IdMax, row) - App.game_data.Int(SilhouetteTable.IdMin, row) + 1);
-        }
-        var room = (int)Math.Clamp(most, 0, MostIdsKept);
+        var room = (int)Math.Clamp(App.game_data.WidestRange(SilhouetteTable.IdMin, SilhouetteTable.IdMax), 0, MostIdsKept);
         img_id_list.EnsureCapacity(room);
         _spareIds.EnsureCapacity(room);
     }
