@@ -31,6 +31,14 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     private readonly Recorder _recorder;
     private readonly RetainedPicture _retained = new();
     private readonly RetainedPicture? _check = Environment.GetEnvironmentVariable(CheckVariable) == "1" ? new() : null;
+    private readonly PixelRect[] _whole = new PixelRect[1];
+    private SubBufferPresenter? _presenter;
+    private bool _presenterSought;
+    private int _seenWidth = -1;
+    private int _seenHeight = -1;
+    private double _sizeSince;
+    private int _backWidth = -1;
+    private int _backHeight = -1;
     private int _checked;
     private int _checkedPartial;
     private bool _clipping;
@@ -61,11 +69,23 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     /// <summary>Drawings in a row, each <see cref="MovingGap"/> after the last, before the picture is kept: a still screen drawn once is drawn straight.</summary>
     private const int DrawingsBeforeKeeping = 3;
 
+    /// <summary>
+    /// After the window's size changes, drawings are swapped until it has kept its size this long
+    /// (seconds). Only a swap makes the driver size its buffer to the window again, and while the
+    /// window is being resized the buffer may have taken a size the window had after the last poll.
+    /// </summary>
+    private const double SizeSettles = 0.5;
+
     /// <summary>A kept picture not drawn for this long (seconds) is let go, so that a still screen holds no second copy of the window.</summary>
     private const double KeepWhileQuiet = 10;
 
-    /// <summary>Draws the shown scene into the window's back buffer, the bars black; the caller presents it.</summary>
-    public void DrawWindow(SceneObject root, in Letterbox box)
+    /// <summary>
+    /// Draws the shown scene into the window's back buffer, the bars black. True when it presented
+    /// the drawing too, in part or whole (<see cref="SubBufferPresenter"/>): the caller ends the frame
+    /// without a swap. False when the caller presents it with a swap. <paramref name="showAll"/> asks
+    /// that all of the window be presented, whatever changed (it may have lost its picture).
+    /// </summary>
+    public bool DrawWindow(SceneObject root, in Letterbox box, bool showAll)
     {
         Raylib.BeginDrawing();
         var now = Raylib.GetTime();
@@ -77,10 +97,28 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         _lastDrawing = now;
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
+        if (width != _seenWidth || height != _seenHeight)
+        {
+            (_seenWidth, _seenHeight) = (width, height);
+            _sizeSince = now;
+        }
+        if (box.Scale > 0 && now - _sizeSince >= SizeSettles && PresentsInPart())
+        {
+            if (DrawInPlace(root, box, width, height, showAll))
+            {
+                return true;
+            }
+            // Refused: the drawing is whole in the back buffer all the same, and the swap shows it.
+            _sizeSince = now;
+            _backWidth = -1;
+            return false;
+        }
+        // The swap that presents this drawing leaves the back buffer's pixels undefined.
+        _backWidth = -1;
         if (box.Scale > 0 && (_retained.IsKept || _drawingsInARow >= DrawingsBeforeKeeping) && _retained.Keep(width, height, out var fresh))
         {
             DrawKept(root, box, fresh);
-            return;
+            return false;
         }
         _damage.Forget();
         Raylib.ClearBackground(Color.Black);
@@ -92,6 +130,18 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
             Draw(root, box.Scale, box.OffsetX, box.OffsetY);
             Raylib.EndScissorMode();
         }
+        return false;
+    }
+
+    /// <summary>Whether drawings are presented in part (looked for once the window has settled, so the first frame is not held up by it).</summary>
+    private bool PresentsInPart()
+    {
+        if (!_presenterSought)
+        {
+            _presenterSought = true;
+            _presenter = SubBufferPresenter.ForCurrentWindow();
+        }
+        return _presenter is not null;
     }
 
     /// <summary>Writes the canvas as a 720 x 1280 PNG (no bars), drawn afresh at scale 1.</summary>
@@ -120,75 +170,115 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     /// </summary>
     private void DrawKept(SceneObject root, in Letterbox box, bool fresh)
     {
+        var partial = Compare(root, box, out var canvas) && !fresh;
+        Raylib.BeginTextureMode(_retained.Target);
+        DrawChanges(root, canvas, partial);
+        Raylib.EndTextureMode();
+        if (_check is not null)
+        {
+            Check(root, canvas, partial, inWindow: false);
+        }
+        _retained.CopyToWindow();
+    }
+
+    /// <summary>
+    /// Draws into the back buffer, which holds the last drawing when it has the window's size and no
+    /// swap came since, what changed (all of it, as <see cref="DrawKept"/> does), and presents only that;
+    /// false when the copy into the window was refused.
+    /// </summary>
+    private bool DrawInPlace(SceneObject root, in Letterbox box, int width, int height, bool showAll)
+    {
+        var partial = Compare(root, box, out var canvas) && width == _backWidth && height == _backHeight;
+        _backWidth = width;
+        _backHeight = height;
+        DrawChanges(root, canvas, partial);
+        if (_check is not null)
+        {
+            Check(root, canvas, partial, inWindow: true);
+        }
+        if (partial && !showAll)
+        {
+            return _presenter!.Present(_damage.Rectangles, height);
+        }
+        _whole[0] = new PixelRect(0, 0, width, height);
+        return _presenter!.Present(_whole, height);
+    }
+
+    /// <summary>Records this drawing's components and compares them with the last drawing's: true when only the damage needs drawing.</summary>
+    private bool Compare(SceneObject root, in Letterbox box, out PixelRect canvas)
+    {
         BeginPass(root, box.Scale, box.OffsetX, box.OffsetY);
-        var canvas = CanvasPixels(box);
+        canvas = CanvasPixels(box);
         _damage.Begin();
         _component = 0;
         DrawWalk.Walk(root, _recorder);
-        var partial = _damage.Compare(canvas) && !fresh && _firstShown == _lastFirstShown;
+        var partial = _damage.Compare(canvas) && _firstShown == _lastFirstShown;
         _lastFirstShown = _firstShown;
-        Raylib.BeginTextureMode(_retained.Target);
+        return partial;
+    }
+
+    /// <summary>Draws the damage rectangles when <paramref name="partial"/>, else the whole window, each from black up.</summary>
+    private void DrawChanges(SceneObject root, PixelRect canvas, bool partial)
+    {
         if (!partial)
         {
             Raylib.ClearBackground(Color.Black);
             Raylib.BeginScissorMode(canvas.Left, canvas.Top, canvas.Width, canvas.Height);
             DrawComponents(root);
             Raylib.EndScissorMode();
+            return;
         }
-        else
+        _clipping = true;
+        foreach (var r in _damage.Rectangles)
         {
-            _clipping = true;
-            foreach (var r in _damage.Rectangles)
-            {
-                _clip = r;
-                Raylib.BeginScissorMode(r.Left, r.Top, r.Width, r.Height);
-                // The clear keeps to the scissor: each rectangle is drawn from black up, as the whole is.
-                Raylib.ClearBackground(Color.Black);
-                DrawComponents(root);
-                Raylib.EndScissorMode();
-            }
-            _clipping = false;
+            _clip = r;
+            Raylib.BeginScissorMode(r.Left, r.Top, r.Width, r.Height);
+            // The clear keeps to the scissor: each rectangle is drawn from black up, as the whole is.
+            Raylib.ClearBackground(Color.Black);
+            DrawComponents(root);
+            Raylib.EndScissorMode();
         }
-        Raylib.EndTextureMode();
-        if (_check is not null)
-        {
-            Check(root, canvas, partial);
-        }
-        _retained.CopyToWindow();
+        _clipping = false;
     }
 
     /// <summary>
     /// Draws the whole scene afresh beside the kept picture and compares the two pixel for pixel,
-    /// printing a line for each kept drawing that differs (<see cref="CheckVariable"/>).
+    /// printing a line for each kept drawing that differs (<see cref="CheckVariable"/>). The kept
+    /// picture is the kept texture, or the window's back buffer when <paramref name="inWindow"/>: then
+    /// the whole is drawn over it there, since the window's pixels may round a blend otherwise than a
+    /// texture's, and the window shows what a full drawing would.
     /// </summary>
-    private void Check(SceneObject root, PixelRect canvas, bool partial)
+    private void Check(SceneObject root, PixelRect canvas, bool partial, bool inWindow)
     {
-        var kept = _retained.Target.Texture;
-        if (!_check!.Keep(kept.Width, kept.Height, out _))
+        int differ;
+        if (inWindow)
         {
-            return;
+            var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Rlgl.DrawRenderBatchActive();
+            var shown = Rlgl.ReadScreenPixels(width, height);
+            DrawChanges(root, canvas, partial: false);
+            Rlgl.DrawRenderBatchActive();
+            var full = Rlgl.ReadScreenPixels(width, height);
+            differ = Differ(shown, full, width * height);
+            Raylib.MemFree(shown);
+            Raylib.MemFree(full);
         }
-        Raylib.BeginTextureMode(_check.Target);
-        Raylib.ClearBackground(Color.Black);
-        Raylib.BeginScissorMode(canvas.Left, canvas.Top, canvas.Width, canvas.Height);
-        DrawComponents(root);
-        Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
-        var a = Raylib.LoadImageFromTexture(kept);
-        var b = Raylib.LoadImageFromTexture(_check.Target.Texture);
-        var differ = 0;
-        var length = kept.Width * kept.Height * 4;
-        var pa = (byte*)a.Data;
-        var pb = (byte*)b.Data;
-        for (var i = 0; i < length; i += 4)
+        else
         {
-            if (*(uint*)(pa + i) != *(uint*)(pb + i))
+            var kept = _retained.Target.Texture;
+            if (!_check!.Keep(kept.Width, kept.Height, out _))
             {
-                differ++;
+                return;
             }
+            Raylib.BeginTextureMode(_check.Target);
+            DrawChanges(root, canvas, partial: false);
+            Raylib.EndTextureMode();
+            var a = Raylib.LoadImageFromTexture(kept);
+            var b = Raylib.LoadImageFromTexture(_check.Target.Texture);
+            differ = Differ((byte*)a.Data, (byte*)b.Data, kept.Width * kept.Height);
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
         }
-        Raylib.UnloadImage(a);
-        Raylib.UnloadImage(b);
         _checked++;
         if (partial)
         {
@@ -196,9 +286,24 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         }
         if (differ > 0)
         {
-            Console.Error.WriteLine($"kept picture differs from a full drawing in {differ} pixels (drawing {_checked}, {(partial ? _damage.RectangleCount + " rectangles" : "whole")})");
+            Console.Error.WriteLine($"kept picture differs from a full drawing in {differ} pixels (drawing {_checked}, {(partial ? _damage.RectangleCount + " rectangles" : "whole")}{(inWindow ? ", in the window" : "")})");
         }
     }
+
+    /// <summary>How many of <paramref name="count"/> RGBA pixels differ.</summary>
+    private static int Differ(byte* a, byte* b, int count)
+    {
+        var differ = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (((uint*)a)[i] != ((uint*)b)[i])
+            {
+                differ++;
+            }
+        }
+        return differ;
+    }
+
     /// <summary>The canvas's pixels in the window, as the scissor of a full drawing takes them.</summary>
     private static PixelRect CanvasPixels(in Letterbox box)
     {
