@@ -43,6 +43,8 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     private int _checkedPartial;
     private bool _clipping;
     private PixelRect _clip;
+    private int _clipFrom;
+    private readonly CoverList _covers = new();
     private int _lastFirstShown = -1;
     private double _lastDrawing = double.NegativeInfinity;
     private int _drawingsInARow;
@@ -210,6 +212,7 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         BeginPass(root, box.Scale, box.OffsetX, box.OffsetY);
         canvas = CanvasPixels(box);
         _damage.Begin();
+        _covers.Begin();
         _component = 0;
         DrawWalk.Walk(root, _recorder);
         var partial = _damage.Compare(canvas) && _firstShown == _lastFirstShown;
@@ -232,9 +235,13 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         foreach (var r in _damage.Rectangles)
         {
             _clip = r;
+            _clipFrom = _covers.Hiding(r, _firstShown);
             Raylib.BeginScissorMode(r.Left, r.Top, r.Width, r.Height);
-            // The clear keeps to the scissor: each rectangle is drawn from black up, as the whole is.
-            Raylib.ClearBackground(Color.Black);
+            if (_clipFrom == _firstShown)
+            {
+                // The clear keeps to the scissor: each rectangle is drawn from black up, as the whole is.
+                Raylib.ClearBackground(Color.Black);
+            }
             DrawComponents(root);
             Raylib.EndScissorMode();
         }
@@ -342,11 +349,11 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         Rlgl.PopMatrix();
     }
 
-    /// <summary>Whether the next component is drawn: not hidden under a cover, and in the rectangle being drawn again.</summary>
+    /// <summary>Whether the next component is drawn: not hidden under a cover of the canvas or of the rectangle being drawn again, and in that rectangle.</summary>
     private bool Skips()
     {
         var index = _component++;
-        return index < _firstShown || (_clipping && !_damage.BoxOf(index).Overlaps(_clip));
+        return index < _firstShown || (_clipping && (index < _clipFrom || !_damage.BoxOf(index).Overlaps(_clip)));
     }
 
     public void DrawShape(Shape shape, in DrawPlacement at)
@@ -495,20 +502,47 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         }
     }
 
-    /// <summary>Records each component as this drawing places it, for <see cref="DamageList"/> to compare with the last.</summary>
+    /// <summary>Records each component as this drawing places it, for <see cref="DamageList"/> to compare with the last, and what it hides.</summary>
     private sealed class Recorder(CanvasRenderer renderer) : IDrawSink
     {
-        public void DrawShape(Shape shape, in DrawPlacement at) =>
+        public void DrawShape(Shape shape, in DrawPlacement at)
+        {
             renderer._damage.Add(shape, null, 0, shape.Color, shape.Size, at, renderer.BoxOf(shape.Size, at));
+            var hides = shape.Color.A == 255 && at.Rotation == 0 && shape.Kind switch
+            {
+                ShapeKind.Rectangle => true,
+                ShapeKind.RoundedRectangle => shape.Outline <= 0,
+                _ => false,
+            };
+            if (!hides)
+            {
+                renderer._covers.AddNone();
+                return;
+            }
+            // raylib rounds a rounded rectangle's corners by this share of its shorter side's half.
+            var corner = shape.Kind == ShapeKind.RoundedRectangle
+                ? Math.Clamp(shape.Roundness, 0f, 1f) * MathF.Min(shape.Size.X, shape.Size.Y) / 2
+                : 0;
+            renderer.AddCover(shape.Size, corner, at);
+        }
 
         public void DrawImage(Image image, in DrawPlacement at)
         {
-            var texture = renderer._textures.TryGet(image.Picture!, out var t) ? t.Id : 0;
-            renderer._damage.Add(image, image.Picture, texture, image.Color, image.Size, at, renderer.BoxOf(image.Size, at));
+            var drawn = renderer._textures.TryGet(image.Picture!, out var t);
+            renderer._damage.Add(image, image.Picture, drawn ? t.Id : 0, image.Color, image.Size, at, renderer.BoxOf(image.Size, at));
+            if (drawn && image.Color.A == 255 && at.Rotation == 0 && renderer._textures.IsOpaque(image.Picture!))
+            {
+                renderer.AddCover(image.Size, 0, at);
+            }
+            else
+            {
+                renderer._covers.AddNone();
+            }
         }
 
         public void DrawLabel(Label label, in DrawPlacement at)
         {
+            renderer._covers.AddNone();
             renderer.PlaceLabel(label, at, out var font, out var drawSize, out var size, out var left, out var wx, out var wy);
             PixelRect box;
             if (at.Rotation == 0)
@@ -529,6 +563,26 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
             renderer._damage.Add(label, label.Text, version, label.Color, new Vector2(label.FontSize, drawSize), at, box);
         }
     }
+
+    /// <summary>
+    /// Records the pixels an upright opaque component of <paramref name="size"/> canvas units hides
+    /// whole: those lying wholly inside it, less the corners of <paramref name="corner"/> units.
+    /// </summary>
+    private void AddCover(Vector2 size, float corner, in DrawPlacement at)
+    {
+        var (x, y) = ToPixels(at.Position);
+        var unit = at.Scale * _scale;
+        var half = size * (unit / 2);
+        var cx = _offsetX + (x * _scale);
+        var cy = _offsetY + (y * _scale);
+        var r = corner * unit;
+        _covers.Add(Inside(cx - half.X + r, cy - half.Y, cx + half.X - r, cy + half.Y),
+            Inside(cx - half.X, cy - half.Y + r, cx + half.X, cy + half.Y - r));
+    }
+
+    /// <summary>The whole pixels that lie wholly inside the given span of window coordinates.</summary>
+    private static PixelRect Inside(float left, float top, float right, float bottom) =>
+        new((int)MathF.Ceiling(left), (int)MathF.Ceiling(top), (int)MathF.Floor(right), (int)MathF.Floor(bottom));
 
     /// <summary>Finds, in drawing order, the last component that hides the whole canvas: an upright, untinted opaque picture covering it.</summary>
     private sealed class CoverFinder(TextureStore textures) : IDrawSink
