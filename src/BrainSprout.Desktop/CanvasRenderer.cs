@@ -37,10 +37,12 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     private int _seenWidth = -1;
     private int _seenHeight = -1;
     private double _sizeSince;
+    private double _shownWhole;
     private int _backWidth = -1;
     private int _backHeight = -1;
     private int _checked;
     private int _checkedPartial;
+    private int _checkedInWindow;
     private bool _clipping;
     private PixelRect _clip;
     private int _clipFrom;
@@ -78,6 +80,12 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     /// </summary>
     private const double SizeSettles = 0.5;
 
+    /// <summary>While drawings are presented in part, all of the window is presented at least this often (seconds).</summary>
+    private const double ShowWholeEvery = 0.5;
+
+    /// <summary>How many times over a rectangle drawn again may be parted around what hides much of it.</summary>
+    private const int MostSplits = 2;
+
     /// <summary>A kept picture not drawn for this long (seconds) is let go, so that a still screen holds no second copy of the window.</summary>
     private const double KeepWhileQuiet = 10;
 
@@ -106,7 +114,10 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         }
         if (box.Scale > 0 && now - _sizeSince >= SizeSettles && PresentsInPart())
         {
-            if (DrawInPlace(root, box, width, height, showAll))
+            // The back buffer is the kept picture now.
+            _retained.Release();
+            // Without a compositor a window uncovered while it plays loses the pixels no rectangle renews.
+            if (DrawInPlace(root, box, width, height, showAll || now - _shownWhole >= ShowWholeEvery))
             {
                 return true;
             }
@@ -203,6 +214,7 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
             return _presenter!.Present(_damage.Rectangles, height);
         }
         _whole[0] = new PixelRect(0, 0, width, height);
+        _shownWhole = Raylib.GetTime();
         return _presenter!.Present(_whole, height);
     }
 
@@ -234,18 +246,42 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         _clipping = true;
         foreach (var r in _damage.Rectangles)
         {
-            _clip = r;
-            _clipFrom = _covers.Hiding(r, _firstShown);
-            Raylib.BeginScissorMode(r.Left, r.Top, r.Width, r.Height);
-            if (_clipFrom == _firstShown)
-            {
-                // The clear keeps to the scissor: each rectangle is drawn from black up, as the whole is.
-                Raylib.ClearBackground(Color.Black);
-            }
-            DrawComponents(root);
-            Raylib.EndScissorMode();
+            DrawRectangle(root, r, 0);
         }
         _clipping = false;
+    }
+
+    /// <summary>
+    /// Draws rectangle <paramref name="r"/> again from the last component that hides all of it. When
+    /// none does but one hides much of it, the part it hides and the bands around that part are
+    /// drawn apart, each from what hides it (the bands may be parted again, <paramref name="splits"/> deep).
+    /// </summary>
+    private void DrawRectangle(SceneObject root, PixelRect r, int splits)
+    {
+        if (r.IsEmpty)
+        {
+            return;
+        }
+        var from = _covers.Hiding(r, _firstShown);
+        if (from == _firstShown && splits < MostSplits && _covers.TryMostHidden(r, _firstShown, out var hidden))
+        {
+            DrawRectangle(root, hidden, splits + 1);
+            DrawRectangle(root, new PixelRect(r.Left, r.Top, r.Right, hidden.Top), splits + 1);
+            DrawRectangle(root, new PixelRect(r.Left, hidden.Bottom, r.Right, r.Bottom), splits + 1);
+            DrawRectangle(root, new PixelRect(r.Left, hidden.Top, hidden.Left, hidden.Bottom), splits + 1);
+            DrawRectangle(root, new PixelRect(hidden.Right, hidden.Top, r.Right, hidden.Bottom), splits + 1);
+            return;
+        }
+        _clip = r;
+        _clipFrom = from;
+        Raylib.BeginScissorMode(r.Left, r.Top, r.Width, r.Height);
+        if (from == _firstShown)
+        {
+            // The clear keeps to the scissor: each rectangle is drawn from black up, as the whole is.
+            Raylib.ClearBackground(Color.Black);
+        }
+        DrawComponents(root);
+        Raylib.EndScissorMode();
     }
 
     /// <summary>
@@ -290,6 +326,10 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         if (partial)
         {
             _checkedPartial++;
+        }
+        if (inWindow)
+        {
+            _checkedInWindow++;
         }
         if (differ > 0)
         {
@@ -498,7 +538,7 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         if (_check is not null)
         {
             _check.Release();
-            Console.Error.WriteLine($"kept drawings checked: {_checked}, {_checkedPartial} of them in part");
+            Console.Error.WriteLine($"kept drawings checked: {_checked}, {_checkedPartial} of them in part, {_checkedInWindow} in the window");
         }
     }
 

@@ -46,6 +46,31 @@ internal sealed class CoverList
         return first;
     }
 
+    /// <summary>
+    /// The part of <paramref name="rectangle"/> that one component from <paramref name="first"/> on
+    /// hides whole, the largest such part, when it is at least a quarter of the rectangle; false
+    /// when no component hides that much of it.
+    /// </summary>
+    public bool TryMostHidden(PixelRect rectangle, int first, out PixelRect hidden)
+    {
+        hidden = default;
+        var most = (rectangle.Area + 3) / 4;
+        for (var i = _count - 1; i > first; i--)
+        {
+            var (wide, tall) = _covers[i];
+            foreach (var cover in (ReadOnlySpan<PixelRect>)[wide, tall])
+            {
+                var part = cover.Intersect(rectangle);
+                if (part.Area > most)
+                {
+                    most = part.Area;
+                    hidden = part;
+                }
+            }
+        }
+        return !hidden.IsEmpty;
+    }
+
     private static bool Holds(PixelRect outer, PixelRect inner) =>
         !outer.IsEmpty && inner.Left >= outer.Left && inner.Top >= outer.Top && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 }
