@@ -13,11 +13,14 @@ namespace BrainSprout.Desktop;
 /// Canvas points (origin at the centre, y up, turns counter-clockwise) become pixels (origin
 /// top-left, y down, raylib turning clockwise), so y and the angle change sign on the way.
 /// A screenshot draws the same scene at scale 1 into a 720 x 1280 image.
-/// While the scene moves frame after frame, the window's picture is kept in a texture of its own
-/// (<see cref="RetainedPicture"/>): each drawing redraws only the rectangles where a component
-/// changed (<see cref="DamageList"/>), every component that meets them clipped to them, and copies
-/// the texture into the window. Under a software renderer every drawn pixel costs, and a moving
-/// scene mostly stands still around what moves.
+/// While the scene moves, each drawing redraws only the rectangles where a component changed
+/// (<see cref="DamageList"/>), from the last opaque component that hides each (<see cref="CoverList"/>),
+/// every component above that meets them clipped to them. Where the window can be presented in part
+/// (<see cref="SubBufferPresenter"/>) that is drawn straight into its back buffer, which keeps the
+/// last drawing, and only those rectangles are presented; elsewhere the picture is kept in a texture
+/// of its own (<see cref="RetainedPicture"/>), copied whole into the window and swapped. Under a
+/// software renderer every drawn and every presented pixel costs, and a moving scene mostly stands
+/// still around what moves.
 /// </summary>
 internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
 {
