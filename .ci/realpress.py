@@ -22,11 +22,13 @@ import os
 import re
 import shlex
 import signal
-import struct
 import subprocess
 import sys
 import tempfile
 import time
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import xwdshot  # noqa: E402  (beside this file)
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 SHORT_TABLE = os.path.join(ROOT, ".ci", "realpress-positions.json")
@@ -223,30 +225,30 @@ class Shot:
     """An xwd dump of the root window, cut to the program's window."""
 
     def __init__(self, path, box):
-        data = open(path, "rb").read()
-        header = struct.unpack(">25I", data[:100])
-        size, width, height, bpp, stride, ncolors = header[0], header[4], header[5], header[11], header[12], header[19]
-        # Under Wine the root's dump says 24 bits a pixel though each pixel still takes 4 bytes of a
-        # row: the row's length is what counts.
-        if bpp not in (24, 32) or stride < width * 4:
-            raise SetupError(f"xwd gave {bpp} bits a pixel in rows of {stride} bytes; Xvfb should run at depth 24")
+        try:
+            self._dump = xwdshot.Dump(open(path, "rb").read())
+        except ValueError as e:
+            raise SetupError(f"{e}; Xvfb should run at depth 24") from e
         self.path = path
-        self._pixels = data[size + ncolors * 12:]
-        self._stride = stride
         x, y, w, h = box
-        self._box = (max(0, x), max(0, y), min(width, x + w), min(height, y + h))
+        self._box = (max(0, x), max(0, y), min(self._dump.width, x + w), min(self._dump.height, y + h))
 
     def region(self, x0=0.0, y0=0.0, x1=1.0, y1=1.0):
         """The bytes of a part of the window, given as fractions of its width and height."""
         bx0, by0, bx1, by1 = self._box
         w, h = bx1 - bx0, by1 - by0
         cx0, cx1 = bx0 + int(w * x0), bx0 + int(w * x1)
-        rows = range(by0 + int(h * y0), by0 + int(h * y1))
-        return b"".join(self._pixels[r * self._stride + cx0 * 4:r * self._stride + cx1 * 4] for r in rows)
+        cy0, cy1 = by0 + int(h * y0), by0 + int(h * y1)
+        return self._dump.raw(cx0, cy0, cx1 - cx0, cy1 - cy0)
 
     def blank(self):
         window = self.region()
-        return len(set(window[i:i + 4] for i in range(0, len(window), 4 * 97))) < 8
+        n = self._dump.bytes
+        return len(set(window[i:i + n] for i in range(0, len(window) - n + 1, n * 97))) < 8
+
+    def png(self, path):
+        bx0, by0, bx1, by1 = self._box
+        self._dump.png(path, bx0, by0, bx1 - bx0, by1 - by0)
 
 
 # ---------------------------------------------------------------- one run
@@ -397,9 +399,7 @@ class Run:
     def keep(self, name):
         """A PNG of the screen as it is now, kept in OUT."""
         png = os.path.join(self.out, name + ".png")
-        self.shot()
-        subprocess.run(["convert", "xwd:" + os.path.join(self.out, "now.xwd"), "-crop",
-                        "{2}x{3}+{0}+{1}".format(*self.box), "+repage", png], check=False, timeout=60)
+        self.shot().png(png)
         return png
 
     def lines(self):

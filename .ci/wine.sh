@@ -31,17 +31,21 @@ press_short() {
     # A canvas point (720x1280 design units, as a screenshot gives it) in the 540x960 window.
     press() { xdotool mousemove --window "$wid" $(($1 * 3 / 4)) $(($2 * 3 / 4)); xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; }
     # The clock's corner of the window as raw pixels, for comparing.
-    clock() { xwd -silent -id "$wid" | convert xwd:- -crop 120x60+79+30 +repage "$1" && md5sum <"$1" | cut -d' ' -f1; }
+    clock() { xwd -silent -id "$wid" | python3 "$ROOT/.ci/xwdshot.py" raw 79 30 120 60 >"$1" && md5sum <"$1" | cut -d' ' -f1; }
     # The menu drawn (many colours, not a blank window), and a moment to rest.
-    local colours=0
-    for i in $(seq 1 60); do
-        colours=$(xwd -silent -id "$wid" | convert xwd:- -format %k info: 2>/dev/null || echo 0)
+    # Wine may name a window of its own like ours before ours is mapped: the search is made again,
+    # for a viewable one, until one shows the drawn menu.
+    local colours=0 found
+    for i in $(seq 1 120); do
+        found=$(xdotool search --onlyvisible --name '^BrainSprout$' 2>/dev/null | head -1 || true)
+        [ -n "$found" ] && wid=$found
+        colours=$(xwd -silent -id "$wid" 2>/dev/null | python3 "$ROOT/.ci/xwdshot.py" colours 2>/dev/null || echo 0)
         [ "${colours:-0}" -gt 16 ] && break
         sleep 0.5
     done
-    [ "${colours:-0}" -gt 16 ] || { echo "the window stayed blank for 30 s"; kill "$pid"; return 1; }
+    [ "${colours:-0}" -gt 16 ] || { echo "the window stayed blank for 60 s"; kill "$pid"; return 1; }
     sleep 1
-    xwd -silent -id "$wid" | convert xwd:- menu.png
+    xwd -silent -id "$wid" | python3 "$ROOT/.ci/xwdshot.py" png menu.png
     # A second start with the same preferences stops at once, and says so.
     local second=0
     timeout 60 "$WINE" "$exe" --prefs "$prefs" --log "$(winpath "$dir/second.log")" >second.out 2>&1 || second=$?
@@ -55,7 +59,7 @@ press_short() {
     sleep 1.5
     local ready1 ready2 play1 play2
     ready1=$(clock ready1.rgb); sleep 2; ready2=$(clock ready2.rgb)
-    xwd -silent -id "$wid" | convert xwd:- ready.png
+    xwd -silent -id "$wid" | python3 "$ROOT/.ci/xwdshot.py" png ready.png
     press 175 1005   # start
     # The count of three, then the clock runs.
     sleep 4.5
@@ -65,7 +69,7 @@ press_short() {
         play2=$(clock play2.rgb)
         [ "$play1" != "$play2" ] && break
     done
-    xwd -silent -id "$wid" | convert xwd:- play.png
+    xwd -silent -id "$wid" | python3 "$ROOT/.ci/xwdshot.py" png play.png
     kill "$pid"
     wait "$pid" 2>/dev/null
     if [ "$ready1" != "$ready2" ]; then
@@ -147,7 +151,6 @@ WINE=/usr/lib/wine/wine64
 missing=()
 [ -x "$WINE" ] || missing+=(wine64)
 command -v xwd >/dev/null 2>&1 || missing+=(x11-apps)
-command -v convert >/dev/null 2>&1 || missing+=(imagemagick)
 command -v pv >/dev/null 2>&1 || missing+=(pv)
 if [ "${#missing[@]}" -gt 0 ]; then
     echo "installing ${missing[*]}"

@@ -85,8 +85,8 @@ internal static class BusyScene
 
         public override void FixedUpdate(float dt)
         {
-            // Stays within the numbers whose texts are made once (NumberText), as the game's clock and scores do.
-            _value = (_value + 1) % 9_000;
+            // Stays within the numbers whose texts are made with the first (NumberText), as the game's clock and scores do.
+            _value = (_value + 1) % (1_000 - Labels);
             for (var i = 0; i < _labels.Length; i++)
             {
                 _labels[i].SetNumber(_value + i);

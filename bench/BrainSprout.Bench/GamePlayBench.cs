@@ -15,9 +15,8 @@ namespace BrainSprout.Bench;
 /// the CPU time it takes, and the managed bytes that the steps and frames of play allocate outside the
 /// set-up of a new question. A question set-up is recognised by its markers: the lists (or other
 /// objects) that the game replaces when it deals, compared by reference before and after each frame.
-/// Frames in which the physics engine holds contacts (a body near a border: it allocates for each
-/// contact it makes and for each one it tests in a step) are counted apart from both, so the game's
-/// own steady frames are seen alone.
+/// Frames in which a moving body touches a fixed one (a silhouette on a border) are counted apart
+/// from both, so that what the contacts cost is seen on its own.
 /// </summary>
 internal sealed class GamePlayBench : IFigureGroup
 {
@@ -85,7 +84,7 @@ internal sealed class GamePlayBench : IFigureGroup
         if (contactFrames > 0)
         {
             Measure.Report($"{Name} game, play frames with physics contacts (counted apart)", "% of frames", contactShare);
-            Measure.Report($"{Name} game, managed bytes per step with physics contacts (the engine's own)", "B", perContactStep);
+            Measure.Report($"{Name} game, managed bytes per step with physics contacts", "B", perContactStep);
         }
     }
 
@@ -142,7 +141,7 @@ internal sealed class GamePlayBench : IFigureGroup
         var marks = new object?[_markers.Length];
         var frameSeconds = runtime.FixedStep;
         var run = new GameRun();
-        var world = EngineWorld(runtime);
+        var physics = Physics(runtime);
 
         var process = Process.GetCurrentProcess();
         var cpuStart = process.TotalProcessorTime;
@@ -162,7 +161,7 @@ internal sealed class GamePlayBench : IFigureGroup
                 marks[m] = _markers[m](game);
             }
             var steps = runtime.StepCount;
-            var contacts = world?.ContactCount ?? 0;
+            var contacts = physics.TouchingPairs;
             var before = GC.GetAllocatedBytesForCurrentThread();
             bot.Update();
             runtime.RunFrame(frameSeconds);
@@ -178,7 +177,7 @@ internal sealed class GamePlayBench : IFigureGroup
                 run.SetupBytes += bytes;
                 continue;
             }
-            var contactsAfter = world?.ContactCount ?? 0;
+            var contactsAfter = physics.TouchingPairs;
             if (contacts > 0 || contactsAfter > 0)
             {
                 run.ContactFrames++;
@@ -202,13 +201,9 @@ internal sealed class GamePlayBench : IFigureGroup
         return run;
     }
 
-    /// <summary>The physics engine's world inside the runtime, read once, to see when it makes or drops contacts.</summary>
-    private static nkast.Aether.Physics2D.Dynamics.World? EngineWorld(GameRuntime runtime)
-    {
-        const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
-        var physics = typeof(GameRuntime).GetField("_physics", Private)?.GetValue(runtime);
-        return physics?.GetType().GetField("_world", Private)?.GetValue(physics) as nkast.Aether.Physics2D.Dynamics.World;
-    }
+    /// <summary>The runtime's physics world, read once, to see when bodies touch.</summary>
+    private static PhysicsWorld Physics(GameRuntime runtime) =>
+        (PhysicsWorld)typeof(GameRuntime).GetField("_physics", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(runtime)!;
 
     private bool DealtSince(MiniGame game, object?[] marks)
     {

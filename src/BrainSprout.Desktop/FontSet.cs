@@ -10,11 +10,14 @@ namespace BrainSprout.Desktop;
 /// The game's font, rasterised at the pixel sizes text appears at: each atlas is made the first
 /// time a label of that size is drawn (small sizes exactly, larger ones in steps of 8 pixels), so
 /// text is crisp in a small window and on a 4K screen alike, and no atlas is made that no screen
-/// shows. Only the characters of the game's texts and printable ASCII are rasterised. The file is
+/// shows. Only the characters of the game's texts and printable ASCII can be rasterised. The file is
 /// checked before the native loader sees it; a broken font leaves raylib's built-in font in place.
-/// The sizes made before the first frame hold only the characters the first screen shows; such a
-/// size is made again with every character the first time a text needs one it lacks, before that
-/// text is drawn. A glyph is the same in either atlas, so the text on screen does not change.
+/// An atlas holds only the characters drawn at its size so far, and the digits, whose texts change
+/// in play (a large size drawn for a countdown holds little more than ten glyphs, not the whole
+/// set); the first time a text needs a character its atlas lacks, the atlas is made again with it
+/// added, before that text is drawn. A glyph is the same in either atlas, so the text on screen
+/// does not change (drawn larger than its atlas, between texels, an edge pixel may differ by a
+/// step with where the glyph lies in it).
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -23,12 +26,14 @@ internal sealed unsafe class FontSet : IDisposable
     private const int Largest = 192;
     private readonly Dictionary<int, Font> _atlases = [];
     private readonly Dictionary<int, (Font Glyphs, Raylib_cs.Image Atlas)> _rasterised = [];
-    /// <summary>The sizes whose atlas holds only <see cref="_firstCharacters"/>.</summary>
-    private readonly HashSet<int> _partial = [];
-    private HashSet<int> _firstCharacters = [];
+    /// <summary>The characters each atlas (and each atlas rasterised ahead) holds.</summary>
+    private readonly Dictionary<int, HashSet<int>> _held = [];
     private readonly string? _path;
     private readonly byte[] _file;
     private readonly int[] _codepoints;
+    private readonly HashSet<int> _known;
+    /// <summary>Every atlas holds the whole set (for comparing with atlases made on demand).</summary>
+    private bool _everyCharacter;
     private readonly ILog _log;
     private bool _failed;
 
@@ -37,6 +42,7 @@ internal sealed unsafe class FontSet : IDisposable
         _path = path;
         _file = file;
         _codepoints = codepoints;
+        _known = [.. codepoints];
         _log = log;
     }
 
@@ -135,15 +141,28 @@ internal sealed unsafe class FontSet : IDisposable
         var size = AtlasSize(pixelSize);
         if (_atlases.TryGetValue(size, out var font))
         {
-            if (!_partial.Contains(size) || FirstScreenHas(text))
+            if (Holds(_held[size], text))
             {
                 return font;
             }
-            _partial.Remove(size);
             _atlases.Remove(size);
             Raylib.UnloadFont(font);
         }
-        if (!TryMake(size, out font))
+        if (!_held.TryGetValue(size, out var held))
+        {
+            _held[size] = held = _everyCharacter ? [.. _codepoints] : [.. s_always];
+        }
+        if (!Holds(held, text))
+        {
+            Add(held, text);
+            // Rasterised ahead without this text's characters: made again with them.
+            if (_rasterised.Remove(size, out var ahead))
+            {
+                Raylib.UnloadFont(ahead.Glyphs);
+                Raylib.UnloadImage(ahead.Atlas);
+            }
+        }
+        if (!TryMake(size, held, out font))
         {
             _failed = true;
             _log.Line($"font {_path} could not be rasterised at {size} px; texts use the built-in font");
@@ -156,7 +175,8 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>
     /// Rasterises, on the calling thread, the sizes the scene's labels show at a canvas scale of
     /// <paramref name="scale"/>: run while the window opens, the first frame only uploads them.
-    /// With <paramref name="everyCharacter"/> false, they hold only the characters those labels show.
+    /// With <paramref name="everyCharacter"/> false, they hold only the characters those labels show;
+    /// with it true, they and every size made later hold every character.
     /// </summary>
     public void Preload(SceneObject root, float scale, bool everyCharacter = false)
     {
@@ -164,36 +184,64 @@ internal sealed unsafe class FontSet : IDisposable
         {
             return;
         }
+        _everyCharacter = everyCharacter;
         var shown = new LabelSizes(scale);
         DrawWalk.Walk(root, shown);
-        int[]? first = null;
-        if (!everyCharacter)
-        {
-            first = new int[shown.Characters.Count];
-            shown.Characters.CopyTo(first);
-            Array.Sort(first);
-            _firstCharacters = shown.Characters;
-        }
         foreach (var size in shown.Sizes)
         {
-            _rasterised[size] = Rasterise(size, first ?? _codepoints);
-            if (first is not null)
+            HashSet<int> held = everyCharacter ? [.. _codepoints] : [.. s_always];
+            if (!everyCharacter)
             {
-                _partial.Add(size);
+                foreach (var c in shown.Characters)
+                {
+                    if (_known.Contains(c))
+                    {
+                        held.Add(c);
+                    }
+                }
             }
+            _held[size] = held;
+            _rasterised[size] = Rasterise(size, Sorted(held));
         }
     }
 
-    private bool FirstScreenHas(string text)
+    /// <summary>
+    /// Held by every atlas: the digits, and the question mark that stands for a character the font
+    /// does not have.
+    /// </summary>
+    private static readonly int[] s_always = ['0', '1', '2', '3', '4', '5', '6', '7', '8', '9', '?'];
+
+    /// <summary>Whether the atlas holding <paramref name="held"/> draws <paramref name="text"/> as the whole set would.</summary>
+    private bool Holds(HashSet<int> held, string text)
     {
         foreach (var rune in text.EnumerateRunes())
         {
-            if (!Rune.IsControl(rune) && !_firstCharacters.Contains(rune.Value))
+            // A character the font does not have is drawn as '?', which every atlas holds.
+            if (!held.Contains(rune.Value) && _known.Contains(rune.Value))
             {
                 return false;
             }
         }
         return true;
+    }
+
+    private void Add(HashSet<int> held, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (_known.Contains(rune.Value))
+            {
+                held.Add(rune.Value);
+            }
+        }
+    }
+
+    private static int[] Sorted(HashSet<int> set)
+    {
+        var array = new int[set.Count];
+        set.CopyTo(array);
+        Array.Sort(array);
+        return array;
     }
 
     /// <summary>The size to draw with: the atlas's own where it was made for this size, so glyphs land pixel for pixel.</summary>
@@ -295,11 +343,11 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>Uploads one size's atlas (rasterised ahead or now), drawn with bilinear filtering: sizes are near 1:1, so no mipmaps.</summary>
-    private bool TryMake(int size, out Font font)
+    private bool TryMake(int size, HashSet<int> characters, out Font font)
     {
         if (!_rasterised.Remove(size, out var made))
         {
-            made = Rasterise(size, _codepoints);
+            made = Rasterise(size, Sorted(characters));
         }
         font = made.Glyphs;
         if (font.Glyphs == null)

@@ -108,5 +108,10 @@ internal sealed class FrameReport
             $"frames {frames} ({_presented} presented, {_waits} waits for events); after warm-up {_measured} frames ({_drawn} drawn): {perFrame:F1} managed bytes per frame, {perDrawn:F1} per drawn frame; {_allocating} frames allocated at all"));
         _error.WriteLine(FormattableString.Invariant(
             $"of those, {_loadingFrames} frames loaded pictures, text sizes or press masks ({_loadingBytes} bytes); the other {others} frames: {perOther:F1} managed bytes per frame"));
+        if (_pictures is not null)
+        {
+            _error.WriteLine(FormattableString.Invariant(
+                $"pictures let go on leaving their screens: {_pictures.Released} at {_pictures.ScreenChanges} screen changes; {_pictures.Count} loaded at the end"));
+        }
     }
 }

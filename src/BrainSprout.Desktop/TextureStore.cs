@@ -18,6 +18,10 @@ namespace BrainSprout.Desktop;
 /// or missing picture is drawn as a plain placeholder, with one log line.
 /// Before a drawing pass the shown scene is searched for pictures not yet loaded; when a new screen
 /// brings several, their files are decoded in parallel and only the upload stays on this thread.
+/// What an opaque picture covering the whole canvas hides (the menu beneath a game's screen) is not
+/// drawn, so its pictures are not loaded; and when that cover changes to another screen's, every
+/// texture the new screen does not show is let go and its memory handed back. Within one screen
+/// nothing is let go, so a picture that comes and goes in play is never loaded twice in play.
 /// </summary>
 internal sealed class TextureStore : IDisposable, IDrawSink
 {
@@ -35,10 +39,24 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     private readonly ILog _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly List<string> _wanted = [];
+    /// <summary>The screen of each picture in <see cref="_wanted"/>, whose order is the drawing's.</summary>
+    private readonly List<SceneObject> _wantedScreens = [];
+    private readonly List<string> _batch = [];
     private readonly List<string> _toDecode = [];
     private readonly ConcurrentDictionary<string, RaylibImage> _decoded = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, string> _problems = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, bool> _opaque = new(StringComparer.Ordinal);
+    /// <summary>The pictures of this pass in drawing order, with where the last cover lies among them.</summary>
+    private readonly List<string> _passPictures = [];
+    private readonly List<SceneObject> _passOwners = [];
+    /// <summary>The pictures drawn in this pass: on or above the last cover.</summary>
+    private readonly HashSet<string> _shown = new(StringComparer.Ordinal);
+    /// <summary>The pictures beneath the last cover in this pass, which are not drawn.</summary>
+    private readonly HashSet<string> _beneath = new(StringComparer.Ordinal);
+    private readonly List<string> _toRelease = [];
+    private int _cover = -1;
+    private SceneObject? _coveringScreen;
+    private SceneObject? _shownScreen;
     private readonly Action<string> _decode;
     private Density _density = Density.Canvas;
     private Texture2D _placeholder;
@@ -54,6 +72,12 @@ internal sealed class TextureStore : IDisposable, IDrawSink
 
     /// <summary>Pictures loaded now.</summary>
     public int Count => _textures.Count;
+
+    /// <summary>Textures let go so far because the screen that showed them was left.</summary>
+    public int Released { get; private set; }
+
+    /// <summary>The times the screen under the cover changed and textures were let go.</summary>
+    public int ScreenChanges { get; private set; }
 
     /// <summary>The pixel bytes of the loaded pictures (RGBA, with their mipmaps when they have them).</summary>
     public long Bytes
@@ -93,8 +117,9 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     }
 
     /// <summary>
-    /// Loads every picture the shown scene needs and does not have yet, in the size that suits a
-    /// canvas drawn at <paramref name="scale"/>; a change of size class drops the others' textures.
+    /// Loads every picture the shown scene draws and does not have yet, in the size that suits a
+    /// canvas drawn at <paramref name="scale"/>; a change of size class drops the others' textures,
+    /// and a change of the screen under the cover drops those the new screen does not draw.
     /// </summary>
     public void Prepare(SceneObject root, float scale)
     {
@@ -104,15 +129,108 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             _density = density;
             UnloadAll();
         }
+        Survey(root);
+        // The topmost screen's pictures first: one of them may be that screen's cover, which a
+        // picture shows to be only once decoded, and what it hides is then neither decoded nor
+        // uploaded (the menu beneath a game just opened).
+        while (_wanted.Count > 0)
+        {
+            Load(_wantedScreens[^1]);
+            Survey(root);
+        }
+        if (_coveringScreen != _shownScreen)
+        {
+            _shownScreen = _coveringScreen;
+            ReleaseUnshown();
+        }
+    }
+
+    /// <summary>
+    /// Walks the shown scene: which pictures lie beneath the last cover, which are drawn, and which
+    /// of those are not loaded yet (<see cref="_wanted"/>).
+    /// </summary>
+    private void Survey(SceneObject root)
+    {
+        _passPictures.Clear();
+        _passOwners.Clear();
+        _cover = -1;
         DrawWalk.Walk(root, this);
-        if (_wanted.Count == 0)
+        _shown.Clear();
+        _beneath.Clear();
+        _wanted.Clear();
+        _wantedScreens.Clear();
+        for (var i = 0; i < _passPictures.Count; i++)
+        {
+            var name = _passPictures[i];
+            if (i < _cover)
+            {
+                _beneath.Add(name);
+            }
+            else if (_shown.Add(name) && !_textures.ContainsKey(name))
+            {
+                _wanted.Add(name);
+                _wantedScreens.Add(ScreenOf(_passOwners[i]));
+            }
+        }
+        _coveringScreen = _cover < 0 ? null : ScreenOf(_passOwners[_cover]);
+        _passOwners.Clear();
+    }
+
+    /// <summary>The screen an object belongs to: its ancestor just below the root.</summary>
+    private static SceneObject ScreenOf(SceneObject o)
+    {
+        while (o.Parent is { Parent: not null } parent)
+        {
+            o = parent;
+        }
+        return o;
+    }
+
+    /// <summary>Lets go of every texture this pass does not draw, and hands their memory back.</summary>
+    private void ReleaseUnshown()
+    {
+        _toRelease.Clear();
+        foreach (var name in _textures.Keys)
+        {
+            if (!_shown.Contains(name))
+            {
+                _toRelease.Add(name);
+            }
+        }
+        if (_toRelease.Count == 0)
         {
             return;
+        }
+        foreach (var name in _toRelease)
+        {
+            var t = _textures[name];
+            if (t.Id != 0 && t.Id != _placeholder.Id)
+            {
+                Raylib.UnloadTexture(t);
+            }
+            _textures.Remove(name);
+        }
+        Released += _toRelease.Count;
+        ScreenChanges++;
+        _toRelease.Clear();
+        NativeHeap.Trim();
+    }
+
+    /// <summary>Decodes and uploads the wanted pictures of one screen.</summary>
+    private void Load(SceneObject screen)
+    {
+        _batch.Clear();
+        for (var i = 0; i < _wanted.Count; i++)
+        {
+            if (_wantedScreens[i] == screen)
+            {
+                _batch.Add(_wanted[i]);
+            }
         }
         // A picture decoded ahead (while the window opened) is only uploaded: decoding it again
         // would cost the first frame its time and leave the first image unfreed.
         _toDecode.Clear();
-        foreach (var name in _wanted)
+        foreach (var name in _batch)
         {
             if (!DecodedAhead(name))
             {
@@ -127,14 +245,14 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         {
             Decode(_toDecode[0]);
         }
-        foreach (var name in _wanted)
+        foreach (var name in _batch)
         {
             if (!_textures.ContainsKey(name))
             {
                 _textures[name] = Upload(name);
             }
         }
-        _wanted.Clear();
+        _batch.Clear();
         // The decoded images are freed now that their pixels are uploaded.
         NativeHeap.Trim();
     }
@@ -146,12 +264,13 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     public void Preload(SceneObject root, float scale)
     {
         _density = DensityFor(scale);
-        DrawWalk.Walk(root, this);
+        Survey(root);
         foreach (var name in _wanted)
         {
             Decode(name);
         }
         _wanted.Clear();
+        _wantedScreens.Clear();
     }
 
     /// <summary>
@@ -186,11 +305,18 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         : scale < 0.5f ? Density.Small
         : Density.Canvas;
 
-    /// <summary>The texture of a picture; a placeholder when its file is missing or broken.</summary>
+    /// <summary>
+    /// The texture of a picture; a placeholder when its file is missing or broken. A picture that
+    /// this pass found only beneath the cover is not loaded for it (it is not drawn): false then.
+    /// </summary>
     public bool TryGet(string picture, out Texture2D texture)
     {
         if (!_textures.TryGetValue(picture, out texture))
         {
+            if (_beneath.Contains(picture) && !_shown.Contains(picture))
+            {
+                return false;
+            }
             texture = Upload(picture);
             _textures[picture] = texture;
         }
@@ -200,10 +326,29 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     void IDrawSink.DrawImage(Image image, in DrawPlacement at)
     {
         var name = image.Picture!;
-        if (!_textures.ContainsKey(name) && !_wanted.Contains(name))
+        if (Covers(image, at))
         {
-            _wanted.Add(name);
+            _cover = _passPictures.Count;
         }
+        _passPictures.Add(name);
+        _passOwners.Add(image.Owner);
+    }
+
+    /// <summary>
+    /// Whether the picture hides the whole canvas: upright, untinted, opaque and covering it. The
+    /// renderer skips what lies beneath such a picture by the same rule.
+    /// </summary>
+    private bool Covers(Image image, in DrawPlacement at)
+    {
+        if (image.Color.A != 255 || at.Rotation != 0 || !IsOpaque(image.Picture!))
+        {
+            return false;
+        }
+        var half = image.Size * at.Scale / 2;
+        const float HalfWidth = GameRuntime.CanvasWidth / 2;
+        const float HalfHeight = GameRuntime.CanvasHeight / 2;
+        return at.Position.X - half.X <= -HalfWidth && at.Position.X + half.X >= HalfWidth
+            && at.Position.Y - half.Y <= -HalfHeight && at.Position.Y + half.Y >= HalfHeight;
     }
 
     void IDrawSink.DrawShape(Shape shape, in DrawPlacement at)

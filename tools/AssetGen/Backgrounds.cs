@@ -184,6 +184,12 @@ internal static class Backgrounds
     private static void Garden(SKCanvas c)
     {
         Fill(c, new SKRect(0, 0, W, 760), Kit.Hex("#9ADCFF"), Kit.Hex("#E6F7FF"));
+        // The hill's hollows reach below the sky's edge: the sky's last colour goes on beneath them,
+        // so that no pixel is left see-through (the game screen hides the menu under it).
+        using (var haze = Kit.Fill(Kit.Hex("#E6F7FF")))
+        {
+            c.DrawRect(new SKRect(0, 760, W, 780), haze);
+        }
         Shapes.DrawCloud(c, 500, 160, 210, 220);
         Shapes.DrawCloud(c, 250, 300, 150, 200);
         Hill(c, 740, 24, 2, Kit.Hex("#B9E69C"), H);

@@ -14,16 +14,40 @@ public sealed partial class App
     public static IRandomSource random => random_source ?? s_fallbackRandom;
 
     /// <summary>A new list with the elements of <paramref name="ListT"/> in random order (shuffle by random insertion).</summary>
-    public static List<T> RandomSortList<T>(List<T> ListT)
+    public static List<T> RandomSortList<T>(List<T> ListT) => RandomSortList(ListT, new List<T>(ListT.Count));
+
+    /// <summary>
+    /// The shuffle of <see cref="RandomSortList{T}(List{T})"/> into <paramref name="into"/>, which is
+    /// cleared first and returned: the same draws, in a list that the caller keeps for it.
+    /// </summary>
+    public static List<T> RandomSortList<T>(List<T> ListT, List<T> into)
     {
+        if (ReferenceEquals(ListT, into))
+        {
+            throw new ArgumentException("a list cannot be shuffled into itself", nameof(into));
+        }
         // A generator of its own for each call, as a clock-seeded one would be; its seed comes from the
         // shared source, so two calls in the same instant still differ and a --seed run repeats itself.
-        var rand = new Random(random.NextSeed());
-        var result = new List<T>(ListT.Count);
+        var rand = ShuffleGenerator.Instance;
+        rand.Reseed(random.NextSeed());
+        into.Clear();
+        into.EnsureCapacity(ListT.Count);
         foreach (var item in ListT)
         {
-            result.Insert(rand.Next(0, result.Count + 1), item);
+            into.Insert(rand.Next(0, into.Count + 1), item);
         }
+        return into;
+    }
+
+    /// <summary>
+    /// Shuffles <paramref name="list"/> into <paramref name="spare"/> and returns it; the list given
+    /// becomes the spare. A field that is dealt again and again thus takes turns between two lists:
+    /// each deal is a new list (a holder of the last one sees it unchanged until the deal after next).
+    /// </summary>
+    public static List<T> RandomSortListSwap<T>(List<T> list, ref List<T> spare)
+    {
+        var result = RandomSortList(list, spare);
+        spare = list;
         return result;
     }
 
@@ -49,4 +73,16 @@ public sealed partial class App
         }
         return 0;
     }
+
+    /// <summary>
+    /// The generator of the shuffles. It is seeded again at the start of every shuffle, so it carries
+    /// nothing from one to the next and is no part of the class-wide state that a reset puts back.
+    /// Only the main thread shuffles.
+    /// </summary>
+    private static class ShuffleGenerator
+    {
+        public static readonly ReseedableRandom Instance = new(FallbackSeed);
+    }
+
+    private static void PrepareShuffles() => ShuffleGenerator.Instance.Reseed(FallbackSeed);
 }

@@ -50,6 +50,8 @@ public sealed partial class App
         Runtime.TargetFrameRate = 60;
         instance = this;
         random_source = Runtime.Random;
+        // The shuffles' generator is made with the controller, not at the first question of a game.
+        PrepareShuffles();
         // The tween facility of this runtime needs no set-up: it is ready with its defaults.
         ad_network.Initialize(AdSettings.GameId, false, this);
         video_ads1_isload = false;

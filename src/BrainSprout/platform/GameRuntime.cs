@@ -119,7 +119,12 @@ public sealed class GameRuntime
     /// Registers a template that <see cref="Instantiate"/> copies, by resource path ("pre/efx_ball"). One
     /// copy is built at once, with the scene, so the first use of an effect during play costs no more than the later ones.
     /// </summary>
-    public void RegisterTemplate(string path, Func<SceneObject> build) => _templates.Register(path, build);
+    public void RegisterTemplate(string path, Func<SceneObject> build)
+    {
+        _templates.Register(path, build);
+        // A copy waits under the root until it is given a parent: the root's list has room for it now.
+        Root.ReserveChildren(1);
+    }
 
     public bool HasTemplate(string path) => _templates.Has(path);
 
@@ -136,6 +141,17 @@ public sealed class GameRuntime
         Root.Add(copy);
         _lifecycle.AwakePending();
         return copy;
+    }
+
+    /// <summary>
+    /// Makes the physics engine's bodies of <paramref name="subtree"/> (and the engine's world) now,
+    /// ahead of their first showing, so that showing them in play costs nothing. Call it where a
+    /// moment of work is not seen, as a game opens; bodies shown later behave as if made then.
+    /// </summary>
+    public void PreparePhysics(SceneObject subtree)
+    {
+        _lifecycle.RebuildLists();
+        _physics.Prepare(subtree, (float)FixedStep);
     }
 
     /// <summary>Runs an action on a later frame, on the main thread. Safe to call from any thread.</summary>

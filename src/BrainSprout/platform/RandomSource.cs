@@ -47,3 +47,119 @@ public sealed class SeededRandom : IRandomSource
 
     public int NextSeed() => _random.Next();
 }
+
+/// <summary>
+/// The numbers that <c>new Random(seed)</c> draws from <see cref="Random.Next(int, int)"/>, from one
+/// generator seeded again in place: a shuffle that wants a fresh generator of a given seed every
+/// time gets exactly the draws of one, without making a generator and its table each time.
+/// </summary>
+public sealed class ReseedableRandom
+{
+    // Knuth's subtractive generator, as seeded and drawn by .NET's Random with a seed.
+    private const int Magic = 161803398;
+    private readonly int[] _table = new int[56];
+    private int _next;
+    private int _nextFar;
+
+    public ReseedableRandom(int seed) => Reseed(seed);
+
+    /// <summary>Starts the sequence of <paramref name="seed"/> again.</summary>
+    public void Reseed(int seed)
+    {
+        var table = _table;
+        var subtraction = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
+        var mj = Magic - subtraction;
+        table[55] = mj;
+        var mk = 1;
+        var ii = 0;
+        for (var i = 1; i < 55; i++)
+        {
+            if ((ii += 21) >= 55)
+            {
+                ii -= 55;
+            }
+            table[ii] = mk;
+            mk = mj - mk;
+            if (mk < 0)
+            {
+                mk += int.MaxValue;
+            }
+            mj = table[ii];
+        }
+        for (var k = 1; k < 5; k++)
+        {
+            for (var i = 1; i < 56; i++)
+            {
+                var n = i + 30;
+                if (n >= 55)
+                {
+                    n -= 55;
+                }
+                table[i] -= table[1 + n];
+                if (table[i] < 0)
+                {
+                    table[i] += int.MaxValue;
+                }
+            }
+        }
+        _next = 0;
+        _nextFar = 21;
+    }
+
+    /// <summary>A whole number from <paramref name="minValue"/> up to, not including, <paramref name="maxValue"/> (<see cref="Random.Next(int, int)"/>).</summary>
+    public int Next(int minValue, int maxValue)
+    {
+        if (minValue > maxValue)
+        {
+            throw new ArgumentOutOfRangeException(nameof(minValue));
+        }
+        var range = (long)maxValue - minValue;
+        if (range <= int.MaxValue)
+        {
+            return (int)(Sample() * range) + minValue;
+        }
+        return (int)((long)(LargeRangeSample() * range) + minValue);
+    }
+
+    private double Sample() => Draw() * (1.0 / int.MaxValue);
+
+    private double LargeRangeSample()
+    {
+        var result = Draw();
+        if (Draw() % 2 == 0)
+        {
+            result = -result;
+        }
+        double d = result;
+        d += int.MaxValue - 1;
+        d /= (2u * int.MaxValue) - 1;
+        return d;
+    }
+
+    private int Draw()
+    {
+        var next = _next;
+        if (++next >= 56)
+        {
+            next = 1;
+        }
+        var far = _nextFar;
+        if (++far >= 56)
+        {
+            far = 1;
+        }
+        var value = _table[next] - _table[far];
+        if (value == int.MaxValue)
+        {
+            value--;
+        }
+        if (value < 0)
+        {
+            value += int.MaxValue;
+        }
+        _table[next] = value;
+        _next = next;
+        _nextFar = far;
+        return value;
+    }
+}

@@ -132,6 +132,9 @@ public sealed class SceneObject
         return false;
     }
 
+    /// <summary>Makes room for <paramref name="more"/> children beyond those the object has, so that adding them later allocates nothing.</summary>
+    internal void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + more);
+
     public SceneObject Add(SceneObject child)
     {
         child.SetParent(this);

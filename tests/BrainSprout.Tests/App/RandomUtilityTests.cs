@@ -75,4 +75,66 @@ public sealed class RandomUtilityTests
         Assert.Equal(first, again);
         App.ResetClassState();
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-1)]
+    [InlineData(161803398)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    [InlineData(123456789)]
+    public void The_reseeded_generator_draws_what_a_new_Random_of_that_seed_draws(int seed)
+    {
+        var kept = new ReseedableRandom(seed + 1);
+        kept.Next(0, 10);
+        kept.Reseed(seed);
+        var fresh = new Random(seed);
+        (int Min, int Max)[] ranges = [(0, 1), (0, 2), (0, 7), (-5, 5), (0, int.MaxValue), (int.MinValue, int.MaxValue), (int.MinValue, 0), (3, 3)];
+        for (var i = 0; i < 400; i++)
+        {
+            var (min, max) = ranges[i % ranges.Length];
+            Assert.Equal(fresh.Next(min, max), kept.Next(min, max));
+        }
+    }
+
+    [Fact]
+    public void A_shuffle_into_a_kept_list_draws_as_a_new_list_and_leaves_the_list_given()
+    {
+        List<int> Reference(IRandomSource source, List<int> items)
+        {
+            // The shuffle as it always was: a new generator of the next seed, random insertion into a new list.
+            var rand = new Random(source.NextSeed());
+            var result = new List<int>();
+            foreach (var item in items)
+            {
+                result.Insert(rand.Next(0, result.Count + 1), item);
+            }
+            return result;
+        }
+
+        var expectedSource = new SeededRandom(11);
+        App.ResetClassState();
+        App.random_source = new SeededRandom(11);
+        var list = Enumerable.Range(0, 9).ToList();
+        var spare = new List<int> { 99, 98 };
+        var first = list;
+        var second = spare;
+        for (var deal = 0; deal < 6; deal++)
+        {
+            var given = list;
+            var expected = Reference(expectedSource, given);
+            var copy = given.ToList();
+
+            list = App.RandomSortListSwap(list, ref spare);
+
+            Assert.Equal(expected, list);
+            Assert.Equal(copy, given);
+            // The two lists take turns: the one given waits as the spare, the spare holds the deal.
+            Assert.Same(given, spare);
+            Assert.Same(deal % 2 == 0 ? second : first, list);
+        }
+        Assert.Throws<ArgumentException>(() => App.RandomSortList(list, list));
+        App.ResetClassState();
+    }
 }

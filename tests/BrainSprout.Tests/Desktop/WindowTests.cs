@@ -149,7 +149,7 @@ public sealed class WindowTests
     }
 
     /// <summary>The RGBA pixels of an 8-bit RGBA or RGB PNG (what the program's screenshots are).</summary>
-    private static (int W, int H, byte[] Rgba) ReadPng(string path)
+    internal static (int W, int H, byte[] Rgba) ReadPng(string path)
     {
         var file = File.ReadAllBytes(path);
         int w = 0, h = 0, channels = 0;

@@ -26,6 +26,9 @@ public sealed class UI_Game4 : MiniGame
     /// <summary>Draws of a position before the set-up settles for the one farthest from the others.</summary>
     public const int PlaceTries = 100;
 
+    /// <summary>Most numbers for which the lists of a game are given room before play (a table may deal more; a list then grows).</summary>
+    public const int MostNumbersKept = 1024;
+
     /// <summary>The burst is shown at this many times the balloon's size factor.</summary>
     public const float BurstScale = 100f;
 
@@ -38,6 +41,9 @@ public sealed class UI_Game4 : MiniGame
 
     private readonly ImgBall[] _balls = new ImgBall[Counts.Balloons];
 
+    // The list that the shuffle of ball_num_list takes turns with.
+    private List<int> _spareNumbers = [];
+
     public override GameTable Table => BalloonTable.Instance;
 
     public override void Awake()
@@ -47,6 +53,19 @@ public sealed class UI_Game4 : MiniGame
         {
             _balls[i] = img_ball[i].Require<ImgBall>();
         }
+    }
+
+    /// <summary>Room for the longest run of numbers the level table deals, so that no question grows a list during play.</summary>
+    protected override void PrepareQuestions()
+    {
+        var most = 0L;
+        for (var row = 0; row < App.game_data.RowCount; row++)
+        {
+            most = Math.Max(most, (long)App.game_data.Int(BalloonTable.NumberMax, row) - App.game_data.Int(BalloonTable.NumberMin, row) + 1);
+        }
+        var room = (int)Math.Clamp(most, 0, MostNumbersKept);
+        ball_num_list.EnsureCapacity(room);
+        _spareNumbers.EnsureCapacity(room);
     }
 
     protected override void BeginPlay() => dealBall_init();
@@ -64,7 +83,7 @@ public sealed class UI_Game4 : MiniGame
         {
             ball_num_list.Add((int)n);
         }
-        ball_num_list = App.RandomSortList(ball_num_list);
+        ball_num_list = App.RandomSortListSwap(ball_num_list, ref _spareNumbers);
         ball_count = Runtime.Random.Range(Column(BalloonTable.BallMin), Column(BalloonTable.BallMax) + 1);
         foreach (var ball in _balls)
         {

@@ -38,14 +38,18 @@ public sealed class UI_Game2 : MiniGame
     public int game_cage_num;
     public int game_bird_num;
     public int game_change_num;
-    public List<int> cage_id_list = [];
-    public List<SceneObject> cage_obj_list = [];
+    public List<int> cage_id_list = new(Counts.Cages);
+    public List<SceneObject> cage_obj_list = new(Counts.Cages);
     public float cage_counter_time;
     public int cage_state;
     public int can_press_cage;
     public int press_right_num;
 
     private readonly ImgCage[] _cages = new ImgCage[Counts.Cages];
+
+    // The lists that the shuffles of cage_id_list and cage_obj_list take turns with.
+    private List<int> _spareIds = new(Counts.Cages);
+    private List<SceneObject> _spareObjects = new(Counts.Cages);
     private readonly Action _changeOver;
     private readonly Action _scaleBack;
     private readonly Action _release;
@@ -108,7 +112,7 @@ public sealed class UI_Game2 : MiniGame
         {
             cage_id_list[i] = 1;
         }
-        cage_id_list = App.RandomSortList(cage_id_list);
+        cage_id_list = App.RandomSortListSwap(cage_id_list, ref _spareIds);
         for (var i = 0; i < img_cage.Length; i++)
         {
             img_cage[i].Hide();
@@ -142,7 +146,7 @@ public sealed class UI_Game2 : MiniGame
             {
                 cage_obj_list.Add(img_cage[i]);
             }
-            cage_obj_list = App.RandomSortList(cage_obj_list);
+            cage_obj_list = App.RandomSortListSwap(cage_obj_list, ref _spareObjects);
             var a = cage_obj_list[0];
             var b = cage_obj_list[1];
             // The pair on the move is drawn over the cages at rest, so a child's eye can follow it across them.

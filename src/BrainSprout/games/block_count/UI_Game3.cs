@@ -22,12 +22,15 @@ public sealed class UI_Game3 : MiniGame
     public int toy_right_num;
     public int toy_index;
     public int save_index;
-    public List<int> choose_list = [];
+    public List<int> choose_list = new(Counts.BlockAnswerButtons);
 
     private readonly Button[] _buttons = new Button[Counts.BlockAnswerButtons];
     private readonly Label[] _numbers = new Label[Counts.BlockAnswerButtons];
     private readonly Image?[] _faces = new Image?[Counts.BlockAnswerButtons];
     private Image _toyImage = null!;
+
+    // The list that the shuffle of choose_list takes turns with.
+    private List<int> _spareChoices = new(Counts.BlockAnswerButtons);
 
     public override GameTable Table => BlockCountTable.Instance;
 
@@ -70,11 +73,13 @@ public sealed class UI_Game3 : MiniGame
         _toyImage.SetPicture(toys[BlockCountTable.ToyPicture][toy_index]);
         toy_right_num = toys.Int(BlockCountTable.ToyRight, toy_index);
         choose_list.Clear();
-        foreach (var piece in toys[BlockCountTable.ToyChoices][toy_index].Split(BlockCountTable.ChoiceSeparator))
+        // Read in place: splitting the cell into strings would leave garbage at every question.
+        var choices = toys[BlockCountTable.ToyChoices][toy_index].AsSpan();
+        foreach (var piece in choices.Split(BlockCountTable.ChoiceSeparator))
         {
-            choose_list.Add(int.Parse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
+            choose_list.Add(int.Parse(choices[piece], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
         }
-        choose_list = App.RandomSortList(choose_list);
+        choose_list = App.RandomSortListSwap(choose_list, ref _spareChoices);
         for (var i = 0; i < btn_press.Length; i++)
         {
             // The table holds exactly one choice per button; the guard keeps a short list from failing.

@@ -97,6 +97,8 @@ public abstract class MiniGame : MiniGameController
         App.game_level = 0;
         dealLevel();
         PrepareQuestions();
+        // The play area's physics bodies are made while the countdown hides it, not at the first question.
+        Runtime.PreparePhysics(game_layer);
     }
 
     public void dealLevel() => img_level.SetPicture(LevelPicture(App.game_level));

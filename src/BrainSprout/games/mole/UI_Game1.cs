@@ -22,9 +22,9 @@ public sealed class UI_Game1 : MiniGame
     public SceneObject[] img_hole = new SceneObject[Counts.MoleHoles];
     public SceneObject efx_hummer = null!;
     public int game_img_type;
-    public List<int> img_list_all = [];
-    public List<int> img_list_other = [];
-    public List<int> mole_list = [];
+    public List<int> img_list_all = new(MolePictures.PicturesPerSet);
+    public List<int> img_list_other = new(MolePictures.PicturesPerSet);
+    public List<int> mole_list = new(Counts.MoleHoles);
     public int game_target_num;
     public readonly int[] game_target_index = new int[Counts.MoleTargets];
     public int game_hole_num;
@@ -35,8 +35,13 @@ public sealed class UI_Game1 : MiniGame
     public int hole_state;
     public int press_hole_index;
 
-    // Reused: the remaining targets are gathered at every showing of moles.
+    // Reused: the remaining targets are gathered and shuffled at every showing of moles.
     private readonly List<int> _remaining = new(Counts.MoleTargets);
+    private readonly List<int> _remainingShuffled = new(Counts.MoleTargets);
+
+    // The lists that the shuffles of img_list_all and mole_list take turns with.
+    private List<int> _spareAll = new(MolePictures.PicturesPerSet);
+    private List<int> _spareMoles = new(Counts.MoleHoles);
     private readonly ImgHole[] _holes = new ImgHole[Counts.MoleHoles];
     private readonly Image[] _targetImages = new Image[Counts.MoleTargets];
     private readonly Action<string, object?> _strikeCompleted;
@@ -82,7 +87,7 @@ public sealed class UI_Game1 : MiniGame
         {
             img_list_all.Add(p);
         }
-        img_list_all = App.RandomSortList(img_list_all);
+        img_list_all = App.RandomSortListSwap(img_list_all, ref _spareAll);
         Array.Clear(game_target_index);
         for (var i = 0; i < game_target_num && i < game_target_index.Length; i++)
         {
@@ -140,13 +145,13 @@ public sealed class UI_Game1 : MiniGame
                 _remaining.Add(game_target_index[i]);
             }
         }
-        var remaining = App.RandomSortList(_remaining);
+        var remaining = App.RandomSortList(_remaining, _remainingShuffled);
         img_list_other.Clear();
         if (remaining.Count > 0)
         {
             img_list_other.Add(remaining[0]);
         }
-        img_list_all = App.RandomSortList(img_list_all);
+        img_list_all = App.RandomSortListSwap(img_list_all, ref _spareAll);
         foreach (var p in img_list_all)
         {
             if (Array.IndexOf(game_target_index, p) < 0)
@@ -166,7 +171,7 @@ public sealed class UI_Game1 : MiniGame
     {
         if (index == 0)
         {
-            mole_list = App.RandomSortList(mole_list);
+            mole_list = App.RandomSortListSwap(mole_list, ref _spareMoles);
             game_mole_num = Column(MoleTable.MoleNum);
             var count = Math.Min(game_mole_num, Math.Min(mole_list.Count, img_list_other.Count));
             for (var k = 0; k < count; k++)

@@ -18,6 +18,9 @@ public sealed class UI_Game5 : MiniGame
     public const int StartYMin = 40;
     public const int StartYEnd = 170;
 
+    /// <summary>Most picture ids for which the lists of a game are given room before play (a table may offer more; a list then grows).</summary>
+    public const int MostIdsKept = 1024;
+
     /// <summary>Kinds of silhouette, by the weights of columns 5 to 8.</summary>
     public const int KindStill = 0;
     public const int KindTurning = 1;
@@ -31,13 +34,17 @@ public sealed class UI_Game5 : MiniGame
     public SceneObject[] btn_press = new SceneObject[Counts.SilhouetteAnswerButtons];
 
     public List<int> img_id_list = [];
-    public List<int> choose_id_list = [];
-    public List<int> right_id_list = [];
+    public List<int> choose_id_list = new(Counts.SilhouetteAnswerButtons);
+    public List<int> right_id_list = new(Counts.Silhouettes);
     public int shadow_count;
     public int choose_count;
 
     // The weights of the four kinds, refilled at every set-up.
     private readonly List<int> _kindWeights = new(4);
+
+    // The lists that the shuffles of img_id_list and choose_id_list take turns with.
+    private List<int> _spareIds = [];
+    private List<int> _spareChoices = new(Counts.SilhouetteAnswerButtons);
     private readonly ImgShadow[] _shadows = new ImgShadow[Counts.Silhouettes];
     private readonly Button[] _buttons = new Button[Counts.SilhouetteAnswerButtons];
     private readonly Image[] _buttonPictures = new Image[Counts.SilhouetteAnswerButtons];
@@ -63,6 +70,19 @@ public sealed class UI_Game5 : MiniGame
         }
     }
 
+    /// <summary>Room for the most picture ids the level table offers, so that no question grows a list during play.</summary>
+    protected override void PrepareQuestions()
+    {
+        var most = 0L;
+        for (var row = 0; row < App.game_data.RowCount; row++)
+        {
+            most = Math.Max(most, (long)App.game_data.Int(SilhouetteTable.IdMax, row) - App.game_data.Int(SilhouetteTable.IdMin, row) + 1);
+        }
+        var room = (int)Math.Clamp(most, 0, MostIdsKept);
+        img_id_list.EnsureCapacity(room);
+        _spareIds.EnsureCapacity(room);
+    }
+
     protected override void BeginPlay() => dealShadow_init();
 
     protected override void ContinueAfterRight() => dealShadow_init();
@@ -78,7 +98,7 @@ public sealed class UI_Game5 : MiniGame
         {
             img_id_list.Add(id);
         }
-        img_id_list = App.RandomSortList(img_id_list);
+        img_id_list = App.RandomSortListSwap(img_id_list, ref _spareIds);
 
         shadow_count = Column(SilhouetteTable.ShadowNum);
         choose_count = Column(SilhouetteTable.ButtonNum);
@@ -89,7 +109,7 @@ public sealed class UI_Game5 : MiniGame
         {
             choose_id_list.Add(img_id_list[j]);
         }
-        choose_id_list = App.RandomSortList(choose_id_list);
+        choose_id_list = App.RandomSortListSwap(choose_id_list, ref _spareChoices);
         for (var i = 0; i < shadow_count; i++)
         {
             right_id_list.Add(choose_id_list[i]);
@@ -137,7 +157,7 @@ public sealed class UI_Game5 : MiniGame
             _buttonMarks[j].Hide();
         }
 
-        choose_id_list = App.RandomSortList(choose_id_list);
+        choose_id_list = App.RandomSortListSwap(choose_id_list, ref _spareChoices);
         for (var j = 0; j < choose_count; j++)
         {
             btn_press[j].Show();

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace BrainSprout.Tests.Desktop;
+
+/// <summary>
+/// A screen's pictures are let go when another screen covers it and loaded again when it comes
+/// back, looking exactly as it did; a font size holds only the characters drawn at it so far and
+/// is made again when a text needs more, its glyphs those of an atlas that holds every character.
+/// </summary>
+[Collection("window")]
+public sealed partial class PictureLifetimeTests
+{
+    private const string GamesTab = "ui_main/tab1";
+    private const string MoleCard = "ui_main/page1/btn_game0";
+    private const string BirdCard = "ui_main/page1/btn_game1";
+    private const string Back = "ui_ready/btn_back";
+
+    /// <summary>
+    /// The games page, then the mole game's ready screen (which covers the menu: the menu's pictures
+    /// go), back to the menu (the ready screen's go, the menu's come back), and the ready screen again.
+    /// </summary>
+    private static readonly string s_thereAndBack =
+        $"wait 0.5\ntap {GamesTab}\nwait 0.6\nshot first-games.png\ntap {MoleCard}\nwait 1\nshot first-ready.png\n"
+        + $"tap {Back}\nwait 1\nshot second-games.png\ntap {MoleCard}\nwait 1\nshot second-ready.png\nquit\n";
+
+    [WindowFact]
+    public void A_screen_whose_pictures_were_let_go_looks_the_same_when_it_comes_back()
+    {
+        using var program = WindowProgram.Copy();
+        var script = Path.Combine(program.Folder, "there-and-back.script");
+        File.WriteAllText(script, s_thereAndBack);
+
+        var run = program.Run(["--script", script, "--seed", "1", "--size", "540x960", "--report"]);
+
+        Assert.True(run.Exit == 0, run.Error);
+        var released = LetGo().Match(run.Error);
+        Assert.True(released.Success, run.Error);
+        // The menu's pictures went when the ready screen covered it, and the ready screen's when the menu came back.
+        Assert.True(int.Parse(released.Groups[2].Value, CultureInfo.InvariantCulture) >= 3, released.Value);
+        Assert.True(int.Parse(released.Groups[1].Value, CultureInfo.InvariantCulture) >= 10, released.Value);
+        foreach (var screen in new[] { "games", "ready" })
+        {
+            var (w1, h1, a) = WindowTests.ReadPng(Path.Combine(program.Folder, $"first-{screen}.png"));
+            var (w2, h2, b) = WindowTests.ReadPng(Path.Combine(program.Folder, $"second-{screen}.png"));
+            Assert.Equal((720, 1280), (w1, h1));
+            Assert.Equal((w1, h1), (w2, h2));
+            Assert.True(a.Distinct().Count() > 16, $"{screen}: the screenshot is blank");
+            Assert.True(a.AsSpan().SequenceEqual(b), $"{screen}: {Differing(a, b)} pixels differ after its pictures came back");
+        }
+    }
+
+    /// <summary>
+    /// With every character rasterised before the first frame, each atlas holds the whole set; on
+    /// demand, the atlases hold only what has been drawn at their size and are made again as texts
+    /// need more: the bird game's ready screen shows its title and instruction at the sizes the
+    /// mole game's had, in other characters, and the count-down draws large digits.
+    /// The glyphs must be the same ones either way.
+    /// </summary>
+    [WindowFact]
+    public void Texts_drawn_from_atlases_made_on_demand_match_those_from_whole_atlases()
+    {
+        using var program = WindowProgram.Copy();
+        File.WriteAllText(Path.Combine(program.Folder, "prefs.json"), "{\"game_open0\":1,\"game_open1\":1}");
+        string[] Script(string mode)
+        {
+            var script = Path.Combine(program.Folder, mode + ".script");
+            File.WriteAllText(script, $"wait 0.5\ntap {GamesTab}\nwait 0.6\nshot {mode}-games.png\ntap {MoleCard}\nwait 1\nshot {mode}-mole.png\n"
+                + $"tap {Back}\nwait 1\ntap {BirdCard}\nwait 1\nshot {mode}-bird.png\n"
+                + $"tap ui_ready/btn_start\nwait 0.5\nshot {mode}-countdown.png\nquit\n");
+            return ["--script", script, "--seed", "1", "--size", "720x1280"];
+        }
+        var onDemand = program.Run(Script("demand"));
+        var upFront = program.Run(Script("front"), new Dictionary<string, string> { ["BRAINSPROUT_PRELOAD"] = "all" });
+        Assert.True(onDemand.Exit == 0, onDemand.Error);
+        Assert.True(upFront.Exit == 0, upFront.Error);
+
+        foreach (var screen in new[] { "games", "mole", "bird", "countdown" })
+        {
+            var (_, _, a) = WindowTests.ReadPng(Path.Combine(program.Folder, $"demand-{screen}.png"));
+            var (_, _, b) = WindowTests.ReadPng(Path.Combine(program.Folder, $"front-{screen}.png"));
+            Assert.True(a.Distinct().Count() > 16, $"{screen}: the screenshot is blank");
+            // A glyph drawn larger than its atlas is sampled between texels, and where it lies in
+            // its atlas may move an edge pixel by a step; a glyph missing changes thousands.
+            Assert.True(Differing(a, b, by: 2) == 0, $"{screen}: {Differing(a, b, by: 2)} pixels differ by more than 2");
+            Assert.True(Differing(a, b, by: 0) <= 50, $"{screen}: {Differing(a, b, by: 0)} pixels differ");
+        }
+    }
+
+    /// <summary>The pixels in which some channel differs by more than <paramref name="by"/>.</summary>
+    private static int Differing(byte[] a, byte[] b, int by = 0)
+    {
+        var differing = 0;
+        for (var i = 0; i + 3 < Math.Min(a.Length, b.Length); i += 4)
+        {
+            for (var c = 0; c < 4; c++)
+            {
+                if (Math.Abs(a[i + c] - b[i + c]) > by)
+                {
+                    differing++;
+                    break;
+                }
+            }
+        }
+        return differing;
+    }
+
+    [GeneratedRegex(@"pictures let go on leaving their screens: (\d+) at (\d+) screen changes")]
+    private static partial Regex LetGo();
+}
