@@ -13,11 +13,14 @@ namespace BrainSprout.Desktop;
 /// Canvas points (origin at the centre, y up, turns counter-clockwise) become pixels (origin
 /// top-left, y down, raylib turning clockwise), so y and the angle change sign on the way.
 /// A screenshot draws the same scene at scale 1 into a 720 x 1280 image.
-/// While the scene moves frame after frame, the window's picture is kept in a texture of its own
-/// (<see cref="RetainedPicture"/>): each drawing redraws only the rectangles where a component
-/// changed (<see cref="DamageList"/>), every component that meets them clipped to them, and copies
-/// the texture into the window. Under a software renderer every drawn pixel costs, and a moving
-/// scene mostly stands still around what moves.
+/// While the scene moves, each drawing redraws only the rectangles where a component changed
+/// (<see cref="DamageList"/>), from the last opaque component that hides each (<see cref="CoverList"/>),
+/// every component above that meets them clipped to them. Where the window can be presented in part
+/// (<see cref="SubBufferPresenter"/>) that is drawn straight into its back buffer, which keeps the
+/// last drawing, and only those rectangles are presented; elsewhere the picture is kept in a texture
+/// of its own (<see cref="RetainedPicture"/>), copied whole into the window and swapped. Under a
+/// software renderer every drawn and every presented pixel costs, and a moving scene mostly stands
+/// still around what moves.
 /// </summary>
 internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
 {
@@ -31,10 +34,22 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     private readonly Recorder _recorder;
     private readonly RetainedPicture _retained = new();
     private readonly RetainedPicture? _check = Environment.GetEnvironmentVariable(CheckVariable) == "1" ? new() : null;
+    private readonly PixelRect[] _whole = new PixelRect[1];
+    private SubBufferPresenter? _presenter;
+    private bool _presenterSought;
+    private int _seenWidth = -1;
+    private int _seenHeight = -1;
+    private double _sizeSince;
+    private double _shownWhole;
+    private int _backWidth = -1;
+    private int _backHeight = -1;
     private int _checked;
     private int _checkedPartial;
+    private int _checkedInWindow;
     private bool _clipping;
     private PixelRect _clip;
+    private int _clipFrom;
+    private readonly CoverList _covers = new();
     private int _lastFirstShown = -1;
     private double _lastDrawing = double.NegativeInfinity;
     private int _drawingsInARow;
@@ -61,11 +76,29 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     /// <summary>Drawings in a row, each <see cref="MovingGap"/> after the last, before the picture is kept: a still screen drawn once is drawn straight.</summary>
     private const int DrawingsBeforeKeeping = 3;
 
+    /// <summary>
+    /// After the window's size changes, drawings are swapped until it has kept its size this long
+    /// (seconds). Only a swap makes the driver size its buffer to the window again, and while the
+    /// window is being resized the buffer may have taken a size the window had after the last poll.
+    /// </summary>
+    private const double SizeSettles = 0.5;
+
+    /// <summary>While drawings are presented in part, all of the window is presented at least this often (seconds).</summary>
+    private const double ShowWholeEvery = 0.5;
+
+    /// <summary>How many times over a rectangle drawn again may be parted around what hides much of it.</summary>
+    private const int MostSplits = 2;
+
     /// <summary>A kept picture not drawn for this long (seconds) is let go, so that a still screen holds no second copy of the window.</summary>
     private const double KeepWhileQuiet = 10;
 
-    /// <summary>Draws the shown scene into the window's back buffer, the bars black; the caller presents it.</summary>
-    public void DrawWindow(SceneObject root, in Letterbox box)
+    /// <summary>
+    /// Draws the shown scene into the window's back buffer, the bars black. True when it presented
+    /// the drawing too, in part or whole (<see cref="SubBufferPresenter"/>): the caller ends the frame
+    /// without a swap. False when the caller presents it with a swap. <paramref name="showAll"/> asks
+    /// that all of the window be presented, whatever changed (it may have lost its picture).
+    /// </summary>
+    public bool DrawWindow(SceneObject root, in Letterbox box, bool showAll)
     {
         Raylib.BeginDrawing();
         var now = Raylib.GetTime();
@@ -77,10 +110,31 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         _lastDrawing = now;
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
+        if (width != _seenWidth || height != _seenHeight)
+        {
+            (_seenWidth, _seenHeight) = (width, height);
+            _sizeSince = now;
+        }
+        if (box.Scale > 0 && now - _sizeSince >= SizeSettles && PresentsInPart())
+        {
+            // The back buffer is the kept picture now.
+            _retained.Release();
+            // Without a compositor a window uncovered while it plays loses the pixels no rectangle renews.
+            if (DrawInPlace(root, box, width, height, showAll || now - _shownWhole >= ShowWholeEvery))
+            {
+                return true;
+            }
+            // Refused: the drawing is whole in the back buffer all the same, and the swap shows it.
+            _sizeSince = now;
+            _backWidth = -1;
+            return false;
+        }
+        // The swap that presents this drawing leaves the back buffer's pixels undefined.
+        _backWidth = -1;
         if (box.Scale > 0 && (_retained.IsKept || _drawingsInARow >= DrawingsBeforeKeeping) && _retained.Keep(width, height, out var fresh))
         {
             DrawKept(root, box, fresh);
-            return;
+            return false;
         }
         _damage.Forget();
         Raylib.ClearBackground(Color.Black);
@@ -92,6 +146,18 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
             Draw(root, box.Scale, box.OffsetX, box.OffsetY);
             Raylib.EndScissorMode();
         }
+        return false;
+    }
+
+    /// <summary>Whether drawings are presented in part (looked for once the window has settled, so the first frame is not held up by it).</summary>
+    private bool PresentsInPart()
+    {
+        if (!_presenterSought)
+        {
+            _presenterSought = true;
+            _presenter = SubBufferPresenter.ForCurrentWindow();
+        }
+        return _presenter is not null;
     }
 
     /// <summary>Writes the canvas as a 720 x 1280 PNG (no bars), drawn afresh at scale 1.</summary>
@@ -120,85 +186,174 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     /// </summary>
     private void DrawKept(SceneObject root, in Letterbox box, bool fresh)
     {
+        var partial = Compare(root, box, out var canvas) && !fresh;
+        Raylib.BeginTextureMode(_retained.Target);
+        DrawChanges(root, canvas, partial);
+        Raylib.EndTextureMode();
+        if (_check is not null)
+        {
+            Check(root, canvas, partial, inWindow: false);
+        }
+        _retained.CopyToWindow();
+    }
+
+    /// <summary>
+    /// Draws into the back buffer, which holds the last drawing when it has the window's size and no
+    /// swap came since, what changed (all of it, as <see cref="DrawKept"/> does), and presents only that;
+    /// false when the copy into the window was refused.
+    /// </summary>
+    private bool DrawInPlace(SceneObject root, in Letterbox box, int width, int height, bool showAll)
+    {
+        var partial = Compare(root, box, out var canvas) && width == _backWidth && height == _backHeight;
+        _backWidth = width;
+        _backHeight = height;
+        DrawChanges(root, canvas, partial);
+        if (_check is not null)
+        {
+            Check(root, canvas, partial, inWindow: true);
+        }
+        if (partial && !showAll)
+        {
+            return _presenter!.Present(_damage.Rectangles, height);
+        }
+        _whole[0] = new PixelRect(0, 0, width, height);
+        _shownWhole = Raylib.GetTime();
+        return _presenter!.Present(_whole, height);
+    }
+
+    /// <summary>Records this drawing's components and compares them with the last drawing's: true when only the damage needs drawing.</summary>
+    private bool Compare(SceneObject root, in Letterbox box, out PixelRect canvas)
+    {
         BeginPass(root, box.Scale, box.OffsetX, box.OffsetY);
-        var canvas = CanvasPixels(box);
+        canvas = CanvasPixels(box);
         _damage.Begin();
+        _covers.Begin();
         _component = 0;
         DrawWalk.Walk(root, _recorder);
-        var partial = _damage.Compare(canvas) && !fresh && _firstShown == _lastFirstShown;
+        var partial = _damage.Compare(canvas) && _firstShown == _lastFirstShown;
         _lastFirstShown = _firstShown;
-        Raylib.BeginTextureMode(_retained.Target);
+        return partial;
+    }
+
+    /// <summary>Draws the damage rectangles when <paramref name="partial"/>, else the whole window, each from black up.</summary>
+    private void DrawChanges(SceneObject root, PixelRect canvas, bool partial)
+    {
         if (!partial)
         {
             Raylib.ClearBackground(Color.Black);
             Raylib.BeginScissorMode(canvas.Left, canvas.Top, canvas.Width, canvas.Height);
             DrawComponents(root);
             Raylib.EndScissorMode();
+            return;
         }
-        else
+        _clipping = true;
+        foreach (var r in _damage.Rectangles)
         {
-            _clipping = true;
-            foreach (var r in _damage.Rectangles)
-            {
-                _clip = r;
-                Raylib.BeginScissorMode(r.Left, r.Top, r.Width, r.Height);
-                // The clear keeps to the scissor: each rectangle is drawn from black up, as the whole is.
-                Raylib.ClearBackground(Color.Black);
-                DrawComponents(root);
-                Raylib.EndScissorMode();
-            }
-            _clipping = false;
+            DrawRectangle(root, r, 0);
         }
-        Raylib.EndTextureMode();
-        if (_check is not null)
+        _clipping = false;
+    }
+
+    /// <summary>
+    /// Draws rectangle <paramref name="r"/> again from the last component that hides all of it. When
+    /// none does but one hides much of it, the part it hides and the bands around that part are
+    /// drawn apart, each from what hides it (the bands may be parted again, <paramref name="splits"/> deep).
+    /// </summary>
+    private void DrawRectangle(SceneObject root, PixelRect r, int splits)
+    {
+        if (r.IsEmpty)
         {
-            Check(root, canvas, partial);
+            return;
         }
-        _retained.CopyToWindow();
+        var from = _covers.Hiding(r, _firstShown);
+        if (from == _firstShown && splits < MostSplits && _covers.TryMostHidden(r, _firstShown, out var hidden))
+        {
+            DrawRectangle(root, hidden, splits + 1);
+            DrawRectangle(root, new PixelRect(r.Left, r.Top, r.Right, hidden.Top), splits + 1);
+            DrawRectangle(root, new PixelRect(r.Left, hidden.Bottom, r.Right, r.Bottom), splits + 1);
+            DrawRectangle(root, new PixelRect(r.Left, hidden.Top, hidden.Left, hidden.Bottom), splits + 1);
+            DrawRectangle(root, new PixelRect(hidden.Right, hidden.Top, r.Right, hidden.Bottom), splits + 1);
+            return;
+        }
+        _clip = r;
+        _clipFrom = from;
+        Raylib.BeginScissorMode(r.Left, r.Top, r.Width, r.Height);
+        if (from == _firstShown)
+        {
+            // The clear keeps to the scissor: each rectangle is drawn from black up, as the whole is.
+            Raylib.ClearBackground(Color.Black);
+        }
+        DrawComponents(root);
+        Raylib.EndScissorMode();
     }
 
     /// <summary>
     /// Draws the whole scene afresh beside the kept picture and compares the two pixel for pixel,
-    /// printing a line for each kept drawing that differs (<see cref="CheckVariable"/>).
+    /// printing a line for each kept drawing that differs (<see cref="CheckVariable"/>). The kept
+    /// picture is the kept texture, or the window's back buffer when <paramref name="inWindow"/>: then
+    /// the whole is drawn over it there, since the window's pixels may round a blend otherwise than a
+    /// texture's, and the window shows what a full drawing would.
     /// </summary>
-    private void Check(SceneObject root, PixelRect canvas, bool partial)
+    private void Check(SceneObject root, PixelRect canvas, bool partial, bool inWindow)
     {
-        var kept = _retained.Target.Texture;
-        if (!_check!.Keep(kept.Width, kept.Height, out _))
+        int differ;
+        if (inWindow)
         {
-            return;
+            var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Rlgl.DrawRenderBatchActive();
+            var shown = Rlgl.ReadScreenPixels(width, height);
+            DrawChanges(root, canvas, partial: false);
+            Rlgl.DrawRenderBatchActive();
+            var full = Rlgl.ReadScreenPixels(width, height);
+            differ = Differ(shown, full, width * height);
+            Raylib.MemFree(shown);
+            Raylib.MemFree(full);
         }
-        Raylib.BeginTextureMode(_check.Target);
-        Raylib.ClearBackground(Color.Black);
-        Raylib.BeginScissorMode(canvas.Left, canvas.Top, canvas.Width, canvas.Height);
-        DrawComponents(root);
-        Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
-        var a = Raylib.LoadImageFromTexture(kept);
-        var b = Raylib.LoadImageFromTexture(_check.Target.Texture);
-        var differ = 0;
-        var length = kept.Width * kept.Height * 4;
-        var pa = (byte*)a.Data;
-        var pb = (byte*)b.Data;
-        for (var i = 0; i < length; i += 4)
+        else
         {
-            if (*(uint*)(pa + i) != *(uint*)(pb + i))
+            var kept = _retained.Target.Texture;
+            if (!_check!.Keep(kept.Width, kept.Height, out _))
             {
-                differ++;
+                return;
             }
+            Raylib.BeginTextureMode(_check.Target);
+            DrawChanges(root, canvas, partial: false);
+            Raylib.EndTextureMode();
+            var a = Raylib.LoadImageFromTexture(kept);
+            var b = Raylib.LoadImageFromTexture(_check.Target.Texture);
+            differ = Differ((byte*)a.Data, (byte*)b.Data, kept.Width * kept.Height);
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
         }
-        Raylib.UnloadImage(a);
-        Raylib.UnloadImage(b);
         _checked++;
         if (partial)
         {
             _checkedPartial++;
         }
+        if (inWindow)
+        {
+            _checkedInWindow++;
+        }
         if (differ > 0)
         {
-            Console.Error.WriteLine($"kept picture differs from a full drawing in {differ} pixels (drawing {_checked}, {(partial ? _damage.RectangleCount + " rectangles" : "whole")})");
+            Console.Error.WriteLine($"kept picture differs from a full drawing in {differ} pixels (drawing {_checked}, {(partial ? _damage.RectangleCount + " rectangles" : "whole")}{(inWindow ? ", in the window" : "")})");
         }
     }
+
+    /// <summary>How many of <paramref name="count"/> RGBA pixels differ.</summary>
+    private static int Differ(byte* a, byte* b, int count)
+    {
+        var differ = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (((uint*)a)[i] != ((uint*)b)[i])
+            {
+                differ++;
+            }
+        }
+        return differ;
+    }
+
     /// <summary>The canvas's pixels in the window, as the scissor of a full drawing takes them.</summary>
     private static PixelRect CanvasPixels(in Letterbox box)
     {
@@ -237,11 +392,11 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         Rlgl.PopMatrix();
     }
 
-    /// <summary>Whether the next component is drawn: not hidden under a cover, and in the rectangle being drawn again.</summary>
+    /// <summary>Whether the next component is drawn: not hidden under a cover of the canvas or of the rectangle being drawn again, and in that rectangle.</summary>
     private bool Skips()
     {
         var index = _component++;
-        return index < _firstShown || (_clipping && !_damage.BoxOf(index).Overlaps(_clip));
+        return index < _firstShown || (_clipping && (index < _clipFrom || !_damage.BoxOf(index).Overlaps(_clip)));
     }
 
     public void DrawShape(Shape shape, in DrawPlacement at)
@@ -386,24 +541,51 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
         if (_check is not null)
         {
             _check.Release();
-            Console.Error.WriteLine($"kept drawings checked: {_checked}, {_checkedPartial} of them in part");
+            Console.Error.WriteLine($"kept drawings checked: {_checked}, {_checkedPartial} of them in part, {_checkedInWindow} in the window");
         }
     }
 
-    /// <summary>Records each component as this drawing places it, for <see cref="DamageList"/> to compare with the last.</summary>
+    /// <summary>Records each component as this drawing places it, for <see cref="DamageList"/> to compare with the last, and what it hides.</summary>
     private sealed class Recorder(CanvasRenderer renderer) : IDrawSink
     {
-        public void DrawShape(Shape shape, in DrawPlacement at) =>
+        public void DrawShape(Shape shape, in DrawPlacement at)
+        {
             renderer._damage.Add(shape, null, 0, shape.Color, shape.Size, at, renderer.BoxOf(shape.Size, at));
+            var hides = shape.Color.A == 255 && at.Rotation == 0 && shape.Kind switch
+            {
+                ShapeKind.Rectangle => true,
+                ShapeKind.RoundedRectangle => shape.Outline <= 0,
+                _ => false,
+            };
+            if (!hides)
+            {
+                renderer._covers.AddNone();
+                return;
+            }
+            // raylib rounds a rounded rectangle's corners by this share of its shorter side's half.
+            var corner = shape.Kind == ShapeKind.RoundedRectangle
+                ? Math.Clamp(shape.Roundness, 0f, 1f) * MathF.Min(shape.Size.X, shape.Size.Y) / 2
+                : 0;
+            renderer.AddCover(shape.Size, corner, at);
+        }
 
         public void DrawImage(Image image, in DrawPlacement at)
         {
-            var texture = renderer._textures.TryGet(image.Picture!, out var t) ? t.Id : 0;
-            renderer._damage.Add(image, image.Picture, texture, image.Color, image.Size, at, renderer.BoxOf(image.Size, at));
+            var drawn = renderer._textures.TryGet(image.Picture!, out var t);
+            renderer._damage.Add(image, image.Picture, drawn ? t.Id : 0, image.Color, image.Size, at, renderer.BoxOf(image.Size, at));
+            if (drawn && image.Color.A == 255 && at.Rotation == 0 && renderer._textures.IsOpaque(image.Picture!))
+            {
+                renderer.AddCover(image.Size, 0, at);
+            }
+            else
+            {
+                renderer._covers.AddNone();
+            }
         }
 
         public void DrawLabel(Label label, in DrawPlacement at)
         {
+            renderer._covers.AddNone();
             renderer.PlaceLabel(label, at, out var font, out var drawSize, out var size, out var left, out var wx, out var wy);
             PixelRect box;
             if (at.Rotation == 0)
@@ -424,6 +606,26 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
             renderer._damage.Add(label, label.Text, version, label.Color, new Vector2(label.FontSize, drawSize), at, box);
         }
     }
+
+    /// <summary>
+    /// Records the pixels an upright opaque component of <paramref name="size"/> canvas units hides
+    /// whole: those lying wholly inside it, less the corners of <paramref name="corner"/> units.
+    /// </summary>
+    private void AddCover(Vector2 size, float corner, in DrawPlacement at)
+    {
+        var (x, y) = ToPixels(at.Position);
+        var unit = at.Scale * _scale;
+        var half = size * (unit / 2);
+        var cx = _offsetX + (x * _scale);
+        var cy = _offsetY + (y * _scale);
+        var r = corner * unit;
+        _covers.Add(Inside(cx - half.X + r, cy - half.Y, cx + half.X - r, cy + half.Y),
+            Inside(cx - half.X, cy - half.Y + r, cx + half.X, cy + half.Y - r));
+    }
+
+    /// <summary>The whole pixels that lie wholly inside the given span of window coordinates.</summary>
+    private static PixelRect Inside(float left, float top, float right, float bottom) =>
+        new((int)MathF.Ceiling(left), (int)MathF.Ceiling(top), (int)MathF.Floor(right), (int)MathF.Floor(bottom));
 
     /// <summary>Finds, in drawing order, the last component that hides the whole canvas: an upright, untinted opaque picture covering it.</summary>
     private sealed class CoverFinder(TextureStore textures) : IDrawSink

@@ -9,7 +9,7 @@ namespace BrainSprout.Desktop;
 /// down, then mapped through the letterbox to the canvas; presses in the bars are dropped. A lift
 /// is counted when the last finger or the left button comes up, wherever it is.
 /// raylib tells a press by comparing the button's state at one poll of the window's events with
-/// the poll before, so every poll (the loop's own, and the one inside EndDrawing) is followed by
+/// the poll before, so every poll (the loop's own, and the one that ends a drawn frame) is followed by
 /// <see cref="Sample"/>: a press or lift that lasts across any poll is counted, in order, even when
 /// several fall between two frames. A press and its release that reach the program between the
 /// same two polls leave no trace in raylib's state, and cannot be seen (only synthetic input

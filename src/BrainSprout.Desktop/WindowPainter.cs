@@ -1,3 +1,4 @@
+using System.Globalization;
 using BrainSprout.Automation;
 using BrainSprout.Platform;
 using Raylib_cs;
@@ -16,6 +17,7 @@ internal sealed class WindowPainter(CanvasRenderer renderer, PointerInput pointe
     private bool _focused = Raylib.IsWindowFocused();
     private bool _repaint = true;
     private bool _iconSet;
+    private int _screenshots;
 
     /// <summary>Asks for the next frame to be drawn whatever changed (the window may have lost its picture).</summary>
     public void Repaint() => _repaint = true;
@@ -32,9 +34,17 @@ internal sealed class WindowPainter(CanvasRenderer renderer, PointerInput pointe
         {
             return false;
         }
-        renderer.DrawWindow(runtime.Root, box);
-        Raylib.EndDrawing();
-        // EndDrawing polled the window's events: take the presses that poll saw.
+        if (renderer.DrawWindow(runtime.Root, box, showAll: _repaint))
+        {
+            // Presented already: the rest of what EndDrawing does, without its swap.
+            Raylib.PollInputEvents();
+            TakeScreenshotOnF12();
+        }
+        else
+        {
+            Raylib.EndDrawing();
+        }
+        // Either way the window's events were polled: take the presses that poll saw.
         pointer.Sample();
         _repaint = false;
         _drawnWidth = width;
@@ -47,6 +57,15 @@ internal sealed class WindowPainter(CanvasRenderer renderer, PointerInput pointe
             NativeHeap.EndUploads();
         }
         return true;
+    }
+
+    /// <summary>raylib's own F12, which EndDrawing answers: the window's picture written as screenshotNNN.png in the working folder.</summary>
+    private void TakeScreenshotOnF12()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F12) && !Raylib.IsKeyDown(KeyboardKey.LeftControl))
+        {
+            Raylib.TakeScreenshot(string.Create(CultureInfo.InvariantCulture, $"screenshot{_screenshots++:000}.png"));
+        }
     }
 
     private static void SetIcon(string path)

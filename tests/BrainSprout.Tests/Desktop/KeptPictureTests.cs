@@ -1,18 +1,24 @@
 namespace BrainSprout.Tests.Desktop;
 
 /// <summary>
-/// While a game moves, the window redraws only the rectangles where something changed into a kept
-/// picture. The program's own check draws every such picture afresh beside it and names each that
-/// differs by a single pixel; a game played by the bot must show none.
+/// While a game moves, the window redraws only the rectangles where something changed: straight into
+/// the window's back buffer, of which only those rectangles are presented, where the driver can copy
+/// part of it into the window (Mesa's GLX_MESA_copy_sub_buffer, as under Xvfb); into a kept texture
+/// copied whole into the window and swapped, where it cannot (here asked for with
+/// BRAINSPROUT_PRESENT=swap). The program's own check draws every such picture afresh beside it, in
+/// the same buffer, and names each that differs by a single pixel; a game played by the bot must show
+/// none, either way.
 /// </summary>
 [Collection("window")]
 public sealed class KeptPictureTests
 {
     /// <summary>The bird game swaps cages and lays marks over them; the silhouette game at its top level drifts and turns every frame.</summary>
     [WindowTheory]
-    [InlineData(1, 0)]
-    [InlineData(4, 5)]
-    public void Every_kept_drawing_matches_a_full_drawing(int game, int level)
+    [InlineData(1, 0, "part")]
+    [InlineData(4, 5, "part")]
+    [InlineData(1, 0, "swap")]
+    [InlineData(4, 5, "swap")]
+    public void Every_kept_drawing_matches_a_full_drawing(int game, int level, string present)
     {
         using var program = WindowProgram.Copy();
         File.WriteAllText(Path.Combine(program.Folder, "prefs.json"),
@@ -22,11 +28,16 @@ public sealed class KeptPictureTests
         {
             ["BRAINSPROUT_CHECK_KEPT"] = "1",
             ["BRAINSPROUT_AUTOPLAY_GAME"] = game.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["BRAINSPROUT_PRESENT"] = present,
         });
         Assert.True(run.Exit == 0, run.Error);
         var summary = run.Error.Split('\n').Single(l => l.StartsWith("kept drawings checked: ", StringComparison.Ordinal));
-        var counts = summary["kept drawings checked: ".Length..].Split(", ")[0];
-        Assert.True(int.Parse(counts, System.Globalization.CultureInfo.InvariantCulture) > 100, summary);
+        var counts = summary["kept drawings checked: ".Length..].Split(", ");
+        var checkedCount = int.Parse(counts[0], System.Globalization.CultureInfo.InvariantCulture);
+        var inWindow = int.Parse(counts[2].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(checkedCount > 100, summary);
+        // Asked to swap, nothing is drawn in place; else all is, once the window has kept its size half a second.
+        Assert.True(present == "swap" ? inWindow == 0 : inWindow > 100, summary);
         Assert.DoesNotContain("differs from a full drawing", run.Error, StringComparison.Ordinal);
     }
 
