@@ -1,5 +1,3 @@
-using BrainSprout.Games;
-
 namespace BrainSprout.Tests.Desktop;
 
 /// <summary>
@@ -24,7 +22,7 @@ public sealed class KeptPictureTests
     {
         using var program = WindowProgram.Copy();
         File.WriteAllText(Path.Combine(program.Folder, "prefs.json"),
-            "{" + string.Join(",", Enumerable.Range(0, GameList.Count).Select(g => $"\"game_open{g}\":1")) + "}");
+            "{" + string.Join(",", Enumerable.Range(0, BrainSprout.Games.GameList.Count).Select(g => $"\"game_open{g}\":1")) + "}");
         HoldLevel(Path.Combine(program.Folder, "data", $"game{game + 1}.csv"), level);
         var run = program.Run(["--autoplay", "--seed", "1", "--size", "540x960", "--frames", "900"], new Dictionary<string, string>
         {

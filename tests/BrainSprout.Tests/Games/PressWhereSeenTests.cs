@@ -22,7 +22,7 @@ public sealed class PressWhereSeenTests
     public static TheoryData<int, int> GamesAndLevels()
     {
         var data = new TheoryData<int, int>();
-        for (var g = 0; g < 5; g++)
+        for (var g = 0; g < GameList.Count; g++)
         {
             for (var level = 0; level < 6; level++)
             {
