@@ -186,13 +186,16 @@ EXE=$APP/BrainSprout/BrainSprout.exe
 [ -f "$EXE" ] || finish
 
 # ---- headless: the built-in player from an empty store, the data folder beside the program
-bests_above_zero() { # the five bests in the preferences file FILE are all above 0
-    python3 - "$1" <<'PY'
+# How many mini-games there are: one level table data/game<N>.csv each.
+GAMES=$(find "$APP/BrainSprout/data" -maxdepth 1 -name 'game[0-9]*.csv' | wc -l)
+bests_above_zero() { # the bests of all the games in the preferences file FILE are above 0
+    python3 - "$1" "$GAMES" <<'PY'
 import json, sys
 prefs = json.load(open(sys.argv[1]))
-bests = [prefs.get(f"game_best_num{i}", 0) for i in range(5)]
+games = int(sys.argv[2])
+bests = [prefs.get(f"game_best_num{i}", 0) for i in range(games)]
 print("bests:", bests)
-sys.exit(0 if all(b > 0 for b in bests) else 1)
+sys.exit(0 if games > 1 and all(b > 0 for b in bests) else 1)
 PY
 }
 rc=0
@@ -200,7 +203,7 @@ rc=0
     --log "$(winpath "$WORK/autoplay/game.log")") >"$WORK/autoplay.out" 2>&1 || rc=$?
 settle
 check "wine: headless --autoplay from an empty store exits 0 (got $rc)" test "$rc" -eq 0
-check "wine: the autoplay's five bests are all above 0" bests_above_zero "$WORK/autoplay/preferences.json"
+check "wine: the autoplay's $GAMES bests are all above 0" bests_above_zero "$WORK/autoplay/preferences.json"
 took "the first Wine run (it makes the prefix) and the autoplay"
 
 # --data with a Windows path to a folder whose name needs escaping in a URL.
@@ -212,7 +215,7 @@ rc=0
     --prefs "$(winpath "$WORK/data-flag/preferences.json")" --log "$(winpath "$WORK/data-flag/game.log")") >"$WORK/data-flag.out" 2>&1 || rc=$?
 settle
 check "wine: --data Z:\\...\\数据 #1 50%\\data exits 0 (got $rc)" test "$rc" -eq 0
-check "wine: the tables of that folder played all five games" bests_above_zero "$WORK/data-flag/preferences.json"
+check "wine: the tables of that folder played all $GAMES games" bests_above_zero "$WORK/data-flag/preferences.json"
 took "the --data run"
 
 # A message quotes a Chinese path as it is (UTF-8 through the redirection, not "?").

@@ -21,11 +21,10 @@ internal static class Backgrounds
         o.Picture("bg_ready", W, H, c => Rays(c, Kit.Hex("#8FD6FF"), Kit.Hex("#E4F6FF"), Kit.Hex("#FFFFFF"), 21, confetti: false));
         o.Picture("bg_end", W, H, c => Rays(c, Kit.Hex("#FFB86B"), Kit.Hex("#FFF0D2"), Kit.Hex("#FFF7E6"), 22, confetti: true));
         o.Picture("bg_test_end", W, H, c => TestEnd(c));
-        o.Picture("bg_game1", W, H, Field);
-        o.Picture("bg_game2", W, H, Garden);
-        o.Picture("bg_game3", W, H, Playroom);
-        o.Picture("bg_game4", W, H, Sky);
-        o.Picture("bg_game5", W, H, NightRoom);
+        for (var g = 1; g <= Games.Count; g++)
+        {
+            o.Picture($"bg_game{g}", W, H, Games.Of(g).Background);
+        }
     }
 
     private static void Fill(SKCanvas c, SKRect r, SKColor top, SKColor bottom)
@@ -160,7 +159,7 @@ internal static class Backgrounds
         }
     }
 
-    private static void Field(SKCanvas c)
+    public static void Field(SKCanvas c)
     {
         Fill(c, new SKRect(0, 0, W, 330), Kit.Hex("#8AD2FF"), Kit.Hex("#DDF4FF"));
         Shapes.DrawSun(c, 600, 110, 52);
@@ -181,7 +180,7 @@ internal static class Backgrounds
         Flowers(c, rng, new SKRect(640, 340, 704, 1260), 6);
     }
 
-    private static void Garden(SKCanvas c)
+    public static void Garden(SKCanvas c)
     {
         Fill(c, new SKRect(0, 0, W, 760), Kit.Hex("#9ADCFF"), Kit.Hex("#E6F7FF"));
         // The hill's hollows reach below the sky's edge: the sky's last colour goes on beneath them,
@@ -224,7 +223,7 @@ internal static class Backgrounds
         Flowers(c, rng, new SKRect(20, 1120, 700, 1260), 10);
     }
 
-    private static void Playroom(SKCanvas c)
+    public static void Playroom(SKCanvas c)
     {
         Fill(c, new SKRect(0, 0, W, 1000), Kit.Hex("#FFF1DA"), Kit.Hex("#FFE8C8"));
         using (var stripe = Kit.Fill(Kit.Hex("#FFD9A8").WithAlpha(90)))
@@ -277,7 +276,7 @@ internal static class Backgrounds
         }
     }
 
-    private static void Sky(SKCanvas c)
+    public static void Sky(SKCanvas c)
     {
         Fill(c, new SKRect(0, 0, W, H), Kit.Hex("#7CC8FF"), Kit.Hex("#E3F5FF"));
         Shapes.DrawSun(c, 110, 120, 56);
@@ -291,7 +290,7 @@ internal static class Backgrounds
         Hill(c, 1200, 20, 3, Kit.Hex("#A6E07F"), H);
     }
 
-    private static void NightRoom(SKCanvas c)
+    public static void NightRoom(SKCanvas c)
     {
         // A cosy room in the evening. The wall stays light from the top bar down to the floor, where
         // the silhouettes drift and the answer buttons stand, so dark silhouettes stand out anywhere;

@@ -171,4 +171,13 @@ internal static class Balloons
             }
         }
     }
+
+    /// <summary>The game's small picture inside a square of <paramref name="size"/> centred at (cx, cy), on its cards, medal and best-score row.</summary>
+    public static void DrawIcon(SKCanvas c, float cx, float cy, float size, bool extras)
+    {
+        var u = size / 100f;
+        DrawBalloon(c, cx - (32 * u), cy - (4 * u), u * 0.3f, 1, patch: true, number: "1");
+        DrawBalloon(c, cx + (32 * u), cy - (4 * u), u * 0.3f, 3, patch: true, number: "3");
+        DrawBalloon(c, cx, cy - (14 * u), u * 0.34f, 2, patch: true, number: "2");
+    }
 }

@@ -134,4 +134,11 @@ internal static class Birds
             Shapes.DrawStar(c, x, y, 8, Kit.Hex("#FFE066"), outline: 1.5f);
         }
     }
+
+    /// <summary>The game's small picture inside a square of <paramref name="size"/> centred at (cx, cy), on its cards, medal and best-score row.</summary>
+    public static void DrawIcon(SKCanvas c, float cx, float cy, float size, bool extras)
+    {
+        var u = size / 100f;
+        DrawCage(c, cx, cy + (2 * u), u * 0.78f, bird: true);
+    }
 }

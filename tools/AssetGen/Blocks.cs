@@ -135,4 +135,11 @@ internal static class Blocks
             c.DrawRoundRect(front, s * 0.06f, s * 0.06f, ep);
         }
     }
+
+    /// <summary>The game's small picture inside a square of <paramref name="size"/> centred at (cx, cy), on its cards, medal and best-score row.</summary>
+    public static void DrawIcon(SKCanvas c, float cx, float cy, float size, bool extras)
+    {
+        var u = size / 100f;
+        DrawTowers(c, new SKRect(cx - (46 * u), cy - (44 * u), cx + (46 * u), cy + (44 * u)), [1, 2, 3], 2);
+    }
 }

@@ -2,60 +2,55 @@ using SkiaSharp;
 
 namespace AssetGen;
 
-/// <summary>What the five mini-games share across pictures: their names, colours and small icons.</summary>
+/// <summary>
+/// Draws a game's small picture inside a square of <paramref name="size"/> centred at (cx, cy);
+/// <paramref name="extras"/> adds what only the large menu card has room for.
+/// </summary>
+internal delegate void IconDrawer(SKCanvas c, float cx, float cy, float size, bool extras);
+
+/// <summary>
+/// Everything the tool draws or says for one mini-game beyond its own pictures: the name lettered on its
+/// cards, title and best-score row; the colour of those and of its medal and tip card; its icon; its game
+/// background; the scene on its how-to-play card; the instruction spoken on the ready screen; and the
+/// drawing of the pictures only it uses (none when it reuses others').
+/// </summary>
+/// <remarks>
+/// <see cref="Spoken"/> is the ready screen's text without its quotation marks, which a voice cannot say;
+/// a word the synthesizer misreads is given as pinyin (鼹鼠: the dictionary reads 鼹 alone as two syllables).
+/// </remarks>
+internal sealed record GameArt(
+    string Name, SKColor Colour, IconDrawer Icon, Action<SKCanvas> Background, Action<SKCanvas> Tip, string Spoken,
+    Action<Output>? OwnPictures = null);
+
+/// <summary>
+/// The mini-games in the game's order; game N (1-based, as in the picture names) is entry N - 1. Every
+/// numbered family (menu_game, menu_best, bg_game, title_game, tips_game, ui_end_index, as_tip) is drawn
+/// once per entry, so a new game is one more entry here.
+/// </summary>
 internal static class Games
 {
-    public static readonly string[] Names = ["打地鼠", "找小鸟", "数积木", "气球排队", "找影子"];
+    public static readonly GameArt[] All =
+    [
+        new(Name: "打地鼠", Colour: Kit.Hex("#5CB85C"), Icon: Mole.DrawIcon, Background: Backgrounds.Field, Tip: Tips.MoleTip,
+            Spoken: "敲击与范本图案相同的 yan3 shu3！", OwnPictures: Mole.Generate),
+        new(Name: "找小鸟", Colour: Kit.Hex("#FFA726"), Icon: Birds.DrawIcon, Background: Backgrounds.Garden, Tip: Tips.BirdTip,
+            Spoken: "洗牌后的鸟在哪里？", OwnPictures: Birds.Generate),
+        new(Name: "数积木", Colour: Kit.Hex("#4D8DFF"), Icon: Blocks.DrawIcon, Background: Backgrounds.Playroom, Tip: Tips.BlockTip,
+            Spoken: "计算出图中积木的数量！", OwnPictures: Blocks.Generate),
+        new(Name: "气球排队", Colour: Kit.Hex("#FF6FA5"), Icon: Balloons.DrawIcon, Background: Backgrounds.Sky, Tip: Tips.BalloonTip,
+            Spoken: "从数字最小的气球破坏到最大的！", OwnPictures: Balloons.Generate),
+        new(Name: "找影子", Colour: Kit.Hex("#9575E0"), Icon: Silhouettes.DrawIcon, Background: Backgrounds.NightRoom, Tip: Tips.ShadowTip,
+            Spoken: "找出所有与剪影相同的图案！", OwnPictures: Silhouettes.Generate),
+    ];
 
-    public static readonly SKColor[] Colours =
-        [Kit.Hex("#5CB85C"), Kit.Hex("#FFA726"), Kit.Hex("#4D8DFF"), Kit.Hex("#FF6FA5"), Kit.Hex("#9575E0")];
+    public static int Count => All.Length;
 
-    public static SKColor Colour(int game) => Colours[game - 1];
+    /// <summary>Game <paramref name="game"/>, counted from 1.</summary>
+    public static GameArt Of(int game) => All[game - 1];
+
+    public static SKColor Colour(int game) => Of(game).Colour;
 
     /// <summary>The game's picture inside a square of <paramref name="size"/> centred at (cx, cy).</summary>
-    public static void DrawIcon(SKCanvas c, int game, float cx, float cy, float size, bool extras = false)
-    {
-        var u = size / 100f;
-        switch (game)
-        {
-            case 1:
-            {
-                Mole.DrawHole(c, cx, cy + (30 * u), u * 0.36f);
-                c.Save();
-                c.ClipRect(new SKRect(cx - (60 * u), cy - (60 * u), cx + (60 * u), cy + (31 * u)));
-                Mole.DrawMole(c, cx, cy + (8 * u), u * 0.42f, sign: false);
-                c.Restore();
-                using (var front = Kit.Fill(Kit.Hex("#B07A52")))
-                using (var arc = new SKPath())
-                {
-                    arc.AddArc(new SKRect(cx - (38 * u), cy + (18 * u), cx + (38 * u), cy + (44 * u)), 0, 180);
-                    c.DrawPath(arc, front);
-                }
-                if (extras)
-                {
-                    Mole.DrawHammer(c, cx + (56 * u), cy + (10 * u), -30, u * 0.42f);
-                }
-                break;
-            }
-            case 2:
-                Birds.DrawCage(c, cx, cy + (2 * u), u * 0.78f, bird: true);
-                break;
-            case 3:
-                Blocks.DrawTowers(c, new SKRect(cx - (46 * u), cy - (44 * u), cx + (46 * u), cy + (44 * u)), [1, 2, 3], 2);
-                break;
-            case 4:
-                Balloons.DrawBalloon(c, cx - (32 * u), cy - (4 * u), u * 0.3f, 1, patch: true, number: "1");
-                Balloons.DrawBalloon(c, cx + (32 * u), cy - (4 * u), u * 0.3f, 3, patch: true, number: "3");
-                Balloons.DrawBalloon(c, cx, cy - (14 * u), u * 0.34f, 2, patch: true, number: "2");
-                break;
-            default:
-            {
-                var cat = Silhouettes.Pictures[0];
-                using var shade = SKColorFilter.CreateBlendMode(Silhouettes.Shade, SKBlendMode.SrcIn);
-                Kit.Emoji(c, cat, cx - (24 * u), cy - (10 * u), 56 * u, filter: shade);
-                Kit.Emoji(c, cat, cx + (24 * u), cy + (14 * u), 56 * u);
-                break;
-            }
-        }
-    }
+    public static void DrawIcon(SKCanvas c, int game, float cx, float cy, float size, bool extras = false) =>
+        Of(game).Icon(c, cx, cy, size, extras);
 }

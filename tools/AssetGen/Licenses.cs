@@ -49,7 +49,7 @@ internal static class Licenses
         sb.Append("----------------------------------------------------------------------\n");
         sb.Append("eSpeak NG (speech synthesizer) and its Mandarin voice data\n");
         sb.Append("Source: Debian packages espeak-ng and espeak-ng-data (").Append(Voices.Program).Append(")\n");
-        sb.Append("Use: assets/sounds/as_tip0.wav ... as_tip4.wav, the five ready-screen instructions, are its output\n");
+        sb.Append("Use: assets/sounds/as_tip<N>.wav, the ready-screen instructions (one a game), are its output\n");
         sb.Append("     (voice cmn-latn-pinyin), trimmed, resampled and normalised by tools/AssetGen.\n");
         sb.Append("License: GNU General Public License, version 3 or later (the program and its data; the full text\n");
         sb.Append("         is in /usr/share/common-licenses/GPL-3 on Debian, or https://www.gnu.org/licenses/gpl-3.0.txt)\n\n");

@@ -23,7 +23,7 @@ internal static class Menu
         // The badge beside a padlock says "ask a grown-up" (the gate behind it is the parent's), not "play":
         // the play triangle means start, and only that.
         o.Picture("menu_parent", 64, 64, c => DrawParentBadge(c, 32, 32, 30));
-        for (var g = 1; g <= 5; g++)
+        for (var g = 1; g <= Games.Count; g++)
         {
             var game = g;
             o.Picture($"menu_game{g}", 300, 240, c => DrawGameCard(c, game));
@@ -138,7 +138,7 @@ internal static class Menu
         Kit.RoundPlate(c, card, 30, col, depth: 7, outline: 5, outlineColour: Kit.Darker(col, 0.3f), gloss: false);
         Kit.Well(c, new SKRect(20, 16, 280, 174), 22, Kit.Mix(col, SKColors.White, 0.82f), Kit.Mix(col, SKColors.White, 0.55f), 3);
         Games.DrawIcon(c, game, 150, 96, 150, extras: true);
-        Kit.Letter(c, Games.Names[game - 1], 150, 200, 38, SKColors.White, Kit.Darker(col, 0.45f), 8, maxWidth: 250);
+        Kit.Letter(c, Games.Of(game).Name, 150, 200, 38, SKColors.White, Kit.Darker(col, 0.45f), 8, maxWidth: 250);
     }
 
     private static void DrawBestCard(SKCanvas c, int game)
@@ -148,7 +148,7 @@ internal static class Menu
         Kit.RoundPlate(c, card, 34, Kit.Mix(col, SKColors.White, 0.78f), depth: 6, outline: 5, outlineColour: col, gloss: false);
         Kit.Disc(c, 72, 70, 52, Kit.Mix(col, SKColors.White, 0.5f), depth: 3, outline: 4, shadow: false, outlineColour: SKColors.White);
         Games.DrawIcon(c, game, 72, 72, 84);
-        Kit.Letter(c, Games.Names[game - 1], 250, 70, 44, Kit.Darker(col, 0.55f), SKColors.White, 6, maxWidth: 220);
+        Kit.Letter(c, Games.Of(game).Name, 250, 70, 44, Kit.Darker(col, 0.55f), SKColors.White, 6, maxWidth: 220);
         Kit.Well(c, new SKRect(380, 22, 580, 118), 24, Kit.Hex("#FFFFFF"), Kit.Mix(col, SKColors.White, 0.45f), 4);
     }
 }

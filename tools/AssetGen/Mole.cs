@@ -249,4 +249,25 @@ internal static class Mole
             }
         }
     }
+
+    /// <summary>The game's small picture inside a square of <paramref name="size"/> centred at (cx, cy), on its cards, medal and best-score row.</summary>
+    public static void DrawIcon(SKCanvas c, float cx, float cy, float size, bool extras)
+    {
+        var u = size / 100f;
+        DrawHole(c, cx, cy + (30 * u), u * 0.36f);
+        c.Save();
+        c.ClipRect(new SKRect(cx - (60 * u), cy - (60 * u), cx + (60 * u), cy + (31 * u)));
+        DrawMole(c, cx, cy + (8 * u), u * 0.42f, sign: false);
+        c.Restore();
+        using (var front = Kit.Fill(Kit.Hex("#B07A52")))
+        using (var arc = new SKPath())
+        {
+            arc.AddArc(new SKRect(cx - (38 * u), cy + (18 * u), cx + (38 * u), cy + (44 * u)), 0, 180);
+            c.DrawPath(arc, front);
+        }
+        if (extras)
+        {
+            DrawHammer(c, cx + (56 * u), cy + (10 * u), -30, u * 0.42f);
+        }
+    }
 }

@@ -57,11 +57,10 @@ internal static class Program
         Backgrounds.Generate(o);
         Screens.Generate(o);
         Framework.Generate(o);
-        Mole.Generate(o);
-        Birds.Generate(o);
-        Blocks.Generate(o);
-        Balloons.Generate(o);
-        Silhouettes.Generate(o);
+        foreach (var game in Games.All)
+        {
+            game.OwnPictures?.Invoke(o);
+        }
         Overlays.Generate(o);
         RemoveStale(o);
     }

@@ -13,7 +13,7 @@ internal static class Screens
 
     public static void Generate(Output o)
     {
-        for (var g = 1; g <= 5; g++)
+        for (var g = 1; g <= Games.Count; g++)
         {
             var game = g;
             o.Picture($"title_game{g}", 560, 140, c => DrawTitle(c, game));
@@ -171,7 +171,7 @@ internal static class Screens
             c.DrawPath(tail, tp);
         }
         Kit.RoundPlate(c, new SKRect(48, 14, 512, 118), 40, col, depth: 8, outline: 5, outlineColour: SKColors.White);
-        Kit.Letter(c, Games.Names[game - 1], 280, 64, 72, SKColors.White, Kit.Darker(col, 0.5f), 12, maxWidth: 420);
+        Kit.Letter(c, Games.Of(game).Name, 280, 64, 72, SKColors.White, Kit.Darker(col, 0.5f), 12, maxWidth: 420);
     }
 
     private static void DrawMedal(SKCanvas c, int game)

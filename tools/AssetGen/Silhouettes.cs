@@ -83,4 +83,14 @@ internal static class Silhouettes
         Kit.Disc(c, cx, cy, r, Kit.Hex("#4CC35E"), depth: r * 0.08f, outline: r * 0.1f, shadow: false, outlineColour: SKColors.White);
         Shapes.DrawCheck(c, cx, cy + (r * 0.04f), r * 1.1f, SKColors.White, r * 0.24f);
     }
+
+    /// <summary>The game's small picture inside a square of <paramref name="size"/> centred at (cx, cy), on its cards, medal and best-score row.</summary>
+    public static void DrawIcon(SKCanvas c, float cx, float cy, float size, bool extras)
+    {
+        var u = size / 100f;
+        var cat = Pictures[0];
+        using var shade = SKColorFilter.CreateBlendMode(Shade, SKBlendMode.SrcIn);
+        Kit.Emoji(c, cat, cx - (24 * u), cy - (10 * u), 56 * u, filter: shade);
+        Kit.Emoji(c, cat, cx + (24 * u), cy + (14 * u), 56 * u);
+    }
 }

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace AssetGen;
 
-/// <summary>Wordless how-to-play cards (520 x 400), one per mini-game.</summary>
+/// <summary>Wordless how-to-play cards (520 x 400), one per mini-game: the plate in the game's colour and the game's own scene on it.</summary>
 internal static class Tips
 {
     private const int Hand = 0x1F446;
@@ -12,20 +12,14 @@ internal static class Tips
         var col = Games.Colour(game);
         Kit.RoundPlate(c, new SKRect(8, 6, 512, 388), 40, Kit.Mix(col, SKColors.White, 0.8f), depth: 6, outline: 5,
             outlineColour: Kit.Mix(col, SKColors.White, 0.3f), gloss: false);
-        switch (game)
-        {
-            case 1: MoleTip(c); break;
-            case 2: BirdTip(c); break;
-            case 3: BlockTip(c); break;
-            case 4: BalloonTip(c); break;
-            default: ShadowTip(c); break;
-        }
+        Games.Of(game).Tip(c);
     }
 
-    private static void HandAt(SKCanvas c, float tipX, float tipY, float size = 90) =>
+    /// <summary>The pointing hand with its fingertip at (tipX, tipY).</summary>
+    public static void HandAt(SKCanvas c, float tipX, float tipY, float size = 90) =>
         Kit.Emoji(c, Hand, new SKRect(tipX - (size * 0.42f), tipY, tipX + (size * 0.58f), tipY + size));
 
-    private static void MoleTip(SKCanvas c)
+    public static void MoleTip(SKCanvas c)
     {
         // The sample board shows an apple; the mole holding the apple is the one to tap.
         Kit.RoundPlate(c, new SKRect(190, 22, 330, 100), 18, Kit.Hex("#E0A86A"), depth: 4, outline: 4, shadow: false,
@@ -49,7 +43,7 @@ internal static class Tips
         HandAt(c, 276, 278, 84);
     }
 
-    private static void BirdTip(SKCanvas c)
+    public static void BirdTip(SKCanvas c)
     {
         Birds.DrawCage(c, 100, 200, 0.95f, bird: false);
         Birds.DrawCage(c, 260, 200, 0.95f, bird: true);
@@ -76,7 +70,7 @@ internal static class Tips
         HandAt(c, 274, 268);
     }
 
-    private static void BlockTip(SKCanvas c)
+    public static void BlockTip(SKCanvas c)
     {
         Kit.Well(c, new SKRect(150, 24, 370, 220), 24, Kit.Hex("#FFFDF5"), Kit.Hex("#F0D6A8"), 4);
         Blocks.DrawTowers(c, new SKRect(170, 44, 350, 200), [2, 1], 0);
@@ -93,7 +87,7 @@ internal static class Tips
         HandAt(c, 284, 334, 72);
     }
 
-    private static void BalloonTip(SKCanvas c)
+    public static void BalloonTip(SKCanvas c)
     {
         float[] xs = [110, 260, 410];
         float[] ys = [240, 150, 240];
@@ -123,7 +117,7 @@ internal static class Tips
         HandAt(c, 118, 262, 80);
     }
 
-    private static void ShadowTip(SKCanvas c)
+    public static void ShadowTip(SKCanvas c)
     {
         var cat = Silhouettes.Pictures[0];
         Kit.Well(c, new SKRect(180, 22, 340, 170), 26, Kit.Hex("#FFFFFF"), Kit.Hex("#DCD3F5"), 4);

@@ -4,8 +4,8 @@ using System.Globalization;
 namespace AssetGen;
 
 /// <summary>
-/// The five instructions of the ready screen spoken in Mandarin by eSpeak NG, slow and clear, for the
-/// children who cannot read them yet. The synthesizer is a formant one with no chance in it, so the same
+/// The instructions of the ready screen (<see cref="GameArt.Spoken"/> of each game) spoken in Mandarin by
+/// eSpeak NG, slow and clear, for the children who cannot read them yet. The synthesizer is a formant one with no chance in it, so the same
 /// settings give the same samples; they are trimmed, doubled to 44100 Hz and written like every other sound.
 /// </summary>
 internal static class Voices
@@ -22,19 +22,6 @@ internal static class Voices
     private const int WordGap = 3;
     private const int Pitch = 60;
 
-    /// <summary>
-    /// What each instruction says, by mini-game index: the screen's text without its quotation marks, which
-    /// a voice cannot say. 鼹鼠 is given as pinyin because the dictionary reads 鼹 alone as two syllables.
-    /// </summary>
-    public static readonly string[] Spoken =
-    [
-        "敲击与范本图案相同的 yan3 shu3！",
-        "洗牌后的鸟在哪里？",
-        "计算出图中积木的数量！",
-        "从数字最小的气球破坏到最大的！",
-        "找出所有与剪影相同的图案！",
-    ];
-
     public static string Name(int index) => "as_tip" + index;
 
     public static void Generate(Output o)
@@ -42,10 +29,10 @@ internal static class Voices
         var temp = Directory.CreateTempSubdirectory("assetgen-voice");
         try
         {
-            for (var i = 0; i < Spoken.Length; i++)
+            for (var i = 0; i < Games.Count; i++)
             {
                 var wav = Path.Combine(temp.FullName, "v.wav");
-                Speak(Spoken[i], wav);
+                Speak(Games.All[i].Spoken, wav);
                 var (rate, samples) = ReadWav(wav);
                 if (rate != Sounds.Rate / 2)
                 {

@@ -1,9 +1,11 @@
 namespace BrainSprout.Content;
 
 /// <summary>
-/// How many there are of the things the screens and the games are built around (how many games there
-/// are is the length of the list of games). Each count is defined here once: the scene builds that many
-/// widgets, the controllers hold that many slots, and the level-table checks read the built widget arrays.
+/// How many there are of the things every game and the shared screens are built around. How many games
+/// there are is the length of the list of games, and the counts of a game's own widgets (holes, cages,
+/// answer buttons...) are constants of its entry in its folder (e.g. <c>MoleGame.Holes</c>): the builder
+/// makes that many widgets, the controller holds that many slots and the level-table checks read the built
+/// widget arrays.
 /// </summary>
 public static class Counts
 {
@@ -12,25 +14,4 @@ public static class Counts
 
     /// <summary>Menu pages and their bottom tabs: test, games, best scores, settings.</summary>
     public const int MenuTabs = 4;
-
-    /// <summary>Holes of the mole game.</summary>
-    public const int MoleHoles = 4;
-
-    /// <summary>Slots of the mole game's target row.</summary>
-    public const int MoleTargets = 4;
-
-    /// <summary>Cages of the bird cage game.</summary>
-    public const int Cages = 12;
-
-    /// <summary>Answer buttons of the block counting game.</summary>
-    public const int BlockAnswerButtons = 3;
-
-    /// <summary>Balloon widgets of the balloon order game.</summary>
-    public const int Balloons = 10;
-
-    /// <summary>Silhouette widgets of the silhouette game.</summary>
-    public const int Silhouettes = 6;
-
-    /// <summary>Answer buttons of the silhouette game.</summary>
-    public const int SilhouetteAnswerButtons = 6;
 }

@@ -1,4 +1,5 @@
 using BrainSprout.Ads;
+using BrainSprout.Games;
 using BrainSprout.Platform;
 using BrainSprout.Platform.Headless;
 using BrainSprout.Tests.Support;
@@ -66,7 +67,7 @@ public sealed class AdFuzzTests
             {
                 case 0 when !h.IsShown("ui_gate") && !h.IsShown("ui_ts_video"):
                     // A locked card or the locked test, pressed by a child or a parent.
-                    var locked = Enumerable.Range(1, 4).Where(i => App.game_open[i] == 0).ToList();
+                    var locked = Enumerable.Range(1, GameList.Count - 1).Where(i => App.game_open[i] == 0).ToList();
                     var test = App.game_test_open == 0 && (locked.Count == 0 || random.Next(3) == 0);
                     if (!test && locked.Count == 0)
                     {
@@ -258,7 +259,7 @@ public sealed class AdFuzzTests
                 }
                 else
                 {
-                    var locked = Enumerable.Range(1, 4).Where(i => App.game_open[i] == 0).ToList();
+                    var locked = Enumerable.Range(1, GameList.Count - 1).Where(i => App.game_open[i] == 0).ToList();
                     var test = App.game_test_open == 0 && (locked.Count == 0 || random.Next(4) == 0);
                     var tab = test ? "ui_main/tab0" : "ui_main/tab1";
                     if (h.Find(tab).Require<Button>().Pressable)

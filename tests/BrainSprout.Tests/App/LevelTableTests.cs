@@ -36,14 +36,8 @@ public sealed class SplitTests
 [Collection(GameCollection.Name)]
 public sealed class LoadingTests
 {
-    private static readonly string[] s_dataFiles = ["game1.csv", "game2.csv", "game3.csv", "game4.csv", "game5.csv", "toy_data.csv"];
-
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(EveryGame.Indices), MemberType = typeof(EveryGame))]
     public void Every_shipped_table_passes_the_checks_of_its_game(int index)
     {
         var game = new TestGame().App.ui_game[index].Require<MiniGame>();
@@ -207,13 +201,9 @@ public sealed class LoadingTests
     {
         var folder = Path.Combine(Path.GetTempPath(), "brainsprout-data-" + Guid.NewGuid().ToString("N"), "data");
         Directory.CreateDirectory(folder);
-        foreach (var f in s_dataFiles)
+        foreach (var from in Directory.GetFiles(TestGame.ShippedDataFolder, "*.csv"))
         {
-            var from = Path.Combine(TestGame.ShippedDataFolder, f);
-            if (File.Exists(from))
-            {
-                File.Copy(from, Path.Combine(folder, f));
-            }
+            File.Copy(from, Path.Combine(folder, Path.GetFileName(from)));
         }
         return folder;
     }

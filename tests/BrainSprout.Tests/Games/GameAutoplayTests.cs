@@ -81,7 +81,7 @@ public sealed class BalloonAutoplayTests
         var game = OneGameFromMenu.Play(3, seed);
         var layer = game.Harness.Find("ui_game4/game_layer");
         // The balloons and the press pads beneath them, and no burst left.
-        Assert.Equal(2 * Counts.Balloons, layer.Children.Count);
+        Assert.Equal(2 * BalloonGame.Balloons, layer.Children.Count);
         Assert.DoesNotContain(game.Runtime.Root.Children, c => c.Name == "efx_ball");
         Assert.True(game.Audio.Played.Count(s => s == "as_ball") >= App.total_lv_ooo.Sum());
     }

@@ -8,8 +8,8 @@ namespace BrainSprout.Tests.Games;
 /// <summary>
 /// A seeded game paused at any moment, by the button or by the window losing the focus, stands still
 /// while paused, takes presses only on its overlay, and once it goes on ends exactly as the same seed
-/// ends without a pause. One row per game and moment: a game joins the table with its rows (its own
-/// moments, such as a cage exchange, beside the common ones of <see cref="Common"/>).
+/// ends without a pause. One row per game and moment: every game of the list has the common moments of
+/// <see cref="Common"/>, and a game adds rows for moments of its own, such as a cage exchange.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class PauseMomentTests
@@ -55,19 +55,15 @@ public sealed class PauseMomentTests
     public static TheoryData<int, string, PauseTrigger> Moments()
     {
         var rows = new TheoryData<int, string, PauseTrigger>();
-        foreach (var row in Common(0))
-        {
-            rows.Add(row.Item1, row.Item2, row.Item3);
-        }
-        rows.Add(0, "strike", PauseTrigger.Button);
-        rows.Add(0, "strike", PauseTrigger.FocusLost);
-        foreach (var game in new[] { 1, 2, 3, 4 })
+        for (var game = 0; game < GameList.Count; game++)
         {
             foreach (var row in Common(game))
             {
                 rows.Add(row.Item1, row.Item2, row.Item3);
             }
         }
+        rows.Add(0, "strike", PauseTrigger.Button);
+        rows.Add(0, "strike", PauseTrigger.FocusLost);
         rows.Add(1, "exchange", PauseTrigger.Button);
         rows.Add(1, "exchange", PauseTrigger.FocusLost);
         rows.Add(3, "burst", PauseTrigger.Button);

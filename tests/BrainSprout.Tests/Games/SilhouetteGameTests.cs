@@ -27,7 +27,7 @@ public sealed class SilhouetteGameTests
             Assert.Equal(shadows, g.right_id_list.Count);
             Assert.Subset(g.choose_id_list.ToHashSet(), g.right_id_list.ToHashSet());
             Assert.Equal(shadows, g.right_id_list.Distinct().Count());
-            for (var i = 0; i < Counts.Silhouettes; i++)
+            for (var i = 0; i < SilhouetteGame.Silhouettes; i++)
             {
                 var widget = g.img_shadow[i];
                 Assert.Equal(i < shadows, widget.ActiveSelf);
@@ -40,7 +40,7 @@ public sealed class SilhouetteGameTests
                     Assert.Equal(0, rig.Shadow(i).is_right);
                 }
             }
-            for (var j = 0; j < Counts.SilhouetteAnswerButtons; j++)
+            for (var j = 0; j < SilhouetteGame.AnswerButtons; j++)
             {
                 Assert.Equal(j < buttons, g.btn_press[j].ActiveSelf);
                 Assert.False(rig.H.Find(SilhouetteRig.ButtonPath(j) + "/img_right").ActiveSelf);

@@ -9,8 +9,6 @@ namespace BrainSprout.Tests.ParentTests;
 [Collection(GameCollection.Name)]
 public sealed class ReadyVoiceTests
 {
-    public static TheoryData<int> Games => [0, 1, 2, 3, 4];
-
     private static TestGame OpenReady(int index, int sound)
     {
         var prefs = GameFlow.AllOpen();
@@ -25,7 +23,7 @@ public sealed class ReadyVoiceTests
     }
 
     [Theory]
-    [MemberData(nameof(Games))]
+    [MemberData(nameof(EveryGame.Indices), MemberType = typeof(EveryGame))]
     public void Each_game_has_a_spoken_instruction_of_a_few_seconds(int index)
     {
         var bytes = File.ReadAllBytes(Repo.Sound(Art.SoundInstruction(index)));
@@ -45,7 +43,7 @@ public sealed class ReadyVoiceTests
     }
 
     [Theory]
-    [MemberData(nameof(Games))]
+    [MemberData(nameof(EveryGame.Indices), MemberType = typeof(EveryGame))]
     public void The_ready_screen_speaks_its_instruction_and_the_speaker_says_it_again(int index)
     {
         var game = OpenReady(index, sound: 1);

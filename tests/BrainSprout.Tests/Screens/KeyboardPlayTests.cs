@@ -139,11 +139,7 @@ public sealed class KeyboardPlayTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(EveryGame.Indices), MemberType = typeof(EveryGame))]
     public void Every_game_is_played_to_its_end_by_keys_alone(int index)
     {
         var game = new TestGame(seed: 5, preferences: GameFlow.AllOpen());

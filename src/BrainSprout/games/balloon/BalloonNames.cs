@@ -30,7 +30,7 @@ public static class BalloonNames
 
     private static string[] Make(Func<int, string> name)
     {
-        var names = new string[Counts.Balloons];
+        var names = new string[BalloonGame.Balloons];
         for (var i = 0; i < names.Length; i++)
         {
             names[i] = name(i);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BrainSprout.Content;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Games;
@@ -33,13 +32,13 @@ public sealed class UI_Game4 : MiniGame
     public const float BurstScale = 100f;
 
     /// <summary>The balloon widgets, wired in the scene; widget i's button calls <see cref="btnBall"/> with i.</summary>
-    public SceneObject[] img_ball = new SceneObject[Counts.Balloons];
+    public SceneObject[] img_ball = new SceneObject[BalloonGame.Balloons];
 
     public List<int> ball_num_list = [];
     public int ball_count;
     public int save_press_num;
 
-    private readonly ImgBall[] _balls = new ImgBall[Counts.Balloons];
+    private readonly ImgBall[] _balls = new ImgBall[BalloonGame.Balloons];
 
     // The list that the shuffle of ball_num_list takes turns with.
     private List<int> _spareNumbers = [];

@@ -22,7 +22,7 @@ public static class BirdCageNames
 
     private static string[] MakeCages()
     {
-        var names = new string[Counts.Cages];
+        var names = new string[BirdCageGame.Cages];
         for (var i = 0; i < names.Length; i++)
         {
             names[i] = "cage" + i.ToString(CultureInfo.InvariantCulture);

@@ -1,4 +1,3 @@
-using BrainSprout.Content;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Games;
@@ -9,8 +8,8 @@ namespace BrainSprout.Games;
 /// </summary>
 public sealed class BirdCagePlayer : IMiniGamePlayer
 {
-    private readonly int[] _birds = new int[Counts.Cages];
-    private readonly int[] _empty = new int[Counts.Cages];
+    private readonly int[] _birds = new int[BirdCageGame.Cages];
+    private readonly int[] _empty = new int[BirdCageGame.Cages];
 
     public string? Choose(SceneObject screen, bool wantRight, IRandomSource random)
     {

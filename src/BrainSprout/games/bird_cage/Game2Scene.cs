@@ -41,7 +41,7 @@ public static class Game2Scene
 
     private static SceneObject BuildCage(int i, UI_Game2 game)
     {
-        var cage = new SceneObject(BirdCageNames.Cage(i)) { LocalPosition = UI_Game2.LayoutPlace(Counts.Cages, i) };
+        var cage = new SceneObject(BirdCageNames.Cage(i)) { LocalPosition = UI_Game2.LayoutPlace(BirdCageGame.Cages, i) };
         // Drawn first, so the glow rings the cage from behind.
         var light = cage.Add(new SceneObject(BirdCageNames.Highlight));
         var lightImage = light.Add(new Image(Art.CageLight, CageWidth * 1.25f, CageHeight * 1.21f) { BlocksInput = false });

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BrainSprout.Content;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Games;
@@ -22,7 +21,7 @@ public sealed class UI_Game2 : MiniGame
     /// Most tweens a deal runs at once: the growth of every cage at the release pulse, and for each
     /// growth that completes a shrink of every cage (the growths end in one frame, so all are made).
     /// </summary>
-    public const int MostTweensAtOnce = Counts.Cages + (Counts.Cages * Counts.Cages);
+    public const int MostTweensAtOnce = BirdCageGame.Cages + (BirdCageGame.Cages * BirdCageGame.Cages);
 
     public const int PhaseLook = 0;
     public const int PhaseExchanges = 1;
@@ -34,22 +33,22 @@ public sealed class UI_Game2 : MiniGame
     private static readonly int[] s_crossY = [190 - 34, 30 - 34, 30 - 34, 30 - 34, -130 - 34];
 
     /// <summary>The cage objects, wired in the scene; a cage's index is its number everywhere.</summary>
-    public SceneObject[] img_cage = new SceneObject[Counts.Cages];
+    public SceneObject[] img_cage = new SceneObject[BirdCageGame.Cages];
     public int game_cage_num;
     public int game_bird_num;
     public int game_change_num;
-    public List<int> cage_id_list = new(Counts.Cages);
-    public List<SceneObject> cage_obj_list = new(Counts.Cages);
+    public List<int> cage_id_list = new(BirdCageGame.Cages);
+    public List<SceneObject> cage_obj_list = new(BirdCageGame.Cages);
     public float cage_counter_time;
     public int cage_state;
     public int can_press_cage;
     public int press_right_num;
 
-    private readonly ImgCage[] _cages = new ImgCage[Counts.Cages];
+    private readonly ImgCage[] _cages = new ImgCage[BirdCageGame.Cages];
 
     // The lists that the shuffles of cage_id_list and cage_obj_list take turns with.
-    private List<int> _spareIds = new(Counts.Cages);
-    private List<SceneObject> _spareObjects = new(Counts.Cages);
+    private List<int> _spareIds = new(BirdCageGame.Cages);
+    private List<SceneObject> _spareObjects = new(BirdCageGame.Cages);
     private readonly Action _changeOver;
     private readonly Action _scaleBack;
     private readonly Action _release;

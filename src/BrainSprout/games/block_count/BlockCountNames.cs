@@ -23,7 +23,7 @@ public static class BlockCountNames
 
     private static string[] MakeButtons()
     {
-        var names = new string[Counts.BlockAnswerButtons];
+        var names = new string[BlockCountGame.AnswerButtons];
         for (var i = 0; i < names.Length; i++)
         {
             names[i] = "btn_press" + i.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using BrainSprout.Content;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Games;
@@ -17,20 +16,20 @@ public sealed class UI_Game3 : MiniGame
     public SceneObject img_toy = null!;
 
     /// <summary>The answer buttons, wired in the scene; button i shows choice i and calls <see cref="btnPress"/> with i.</summary>
-    public SceneObject[] btn_press = new SceneObject[Counts.BlockAnswerButtons];
+    public SceneObject[] btn_press = new SceneObject[BlockCountGame.AnswerButtons];
 
     public int toy_right_num;
     public int toy_index;
     public int save_index;
-    public List<int> choose_list = new(Counts.BlockAnswerButtons);
+    public List<int> choose_list = new(BlockCountGame.AnswerButtons);
 
-    private readonly Button[] _buttons = new Button[Counts.BlockAnswerButtons];
-    private readonly Label[] _numbers = new Label[Counts.BlockAnswerButtons];
-    private readonly Image?[] _faces = new Image?[Counts.BlockAnswerButtons];
+    private readonly Button[] _buttons = new Button[BlockCountGame.AnswerButtons];
+    private readonly Label[] _numbers = new Label[BlockCountGame.AnswerButtons];
+    private readonly Image?[] _faces = new Image?[BlockCountGame.AnswerButtons];
     private Image _toyImage = null!;
 
     // The list that the shuffle of choose_list takes turns with.
-    private List<int> _spareChoices = new(Counts.BlockAnswerButtons);
+    private List<int> _spareChoices = new(BlockCountGame.AnswerButtons);
 
     public override GameTable Table => BlockCountTable.Instance;
 

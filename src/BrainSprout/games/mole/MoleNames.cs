@@ -9,8 +9,8 @@ public static class MoleNames
     public const string TargetRow = "target_row_bg";
     public const string Hammer = "efx_hummer";
 
-    private static readonly string[] s_holes = ScreenNames.Numbered("hole", Counts.MoleHoles);
-    private static readonly string[] s_targets = ScreenNames.Numbered("img_target", Counts.MoleTargets);
+    private static readonly string[] s_holes = ScreenNames.Numbered("hole", MoleGame.Holes);
+    private static readonly string[] s_targets = ScreenNames.Numbered("img_target", MoleGame.Targets);
     private static readonly string[] s_holePaths = MakeHolePaths();
 
     /// <summary>"hole0".."hole3".</summary>

@@ -1,4 +1,3 @@
-using BrainSprout.Content;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Games;
@@ -6,7 +5,7 @@ namespace BrainSprout.Games;
 /// <summary>Taps the mole that carries a remaining target picture, or on purpose another mole.</summary>
 public sealed class MolePlayer : IMiniGamePlayer
 {
-    private readonly int[] _candidates = new int[Counts.MoleHoles];
+    private readonly int[] _candidates = new int[MoleGame.Holes];
 
     public string? Choose(SceneObject screen, bool wantRight, IRandomSource random)
     {

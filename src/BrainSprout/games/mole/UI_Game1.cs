@@ -1,5 +1,4 @@
 using System.Numerics;
-using BrainSprout.Content;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Games;
@@ -18,15 +17,15 @@ public sealed class UI_Game1 : MiniGame
     public readonly int[] HOLE_X = [-140, 140, 0, 0];
     public readonly int[] HOLE_Y = [-100, -100, -10, -200];
 
-    public SceneObject[] img_target = new SceneObject[Counts.MoleTargets];
-    public SceneObject[] img_hole = new SceneObject[Counts.MoleHoles];
+    public SceneObject[] img_target = new SceneObject[MoleGame.Targets];
+    public SceneObject[] img_hole = new SceneObject[MoleGame.Holes];
     public SceneObject efx_hummer = null!;
     public int game_img_type;
     public List<int> img_list_all = new(MolePictures.PicturesPerSet);
     public List<int> img_list_other = new(MolePictures.PicturesPerSet);
-    public List<int> mole_list = new(Counts.MoleHoles);
+    public List<int> mole_list = new(MoleGame.Holes);
     public int game_target_num;
-    public readonly int[] game_target_index = new int[Counts.MoleTargets];
+    public readonly int[] game_target_index = new int[MoleGame.Targets];
     public int game_hole_num;
     public int game_mole_num;
     public float hole_delay_time;
@@ -36,14 +35,14 @@ public sealed class UI_Game1 : MiniGame
     public int press_hole_index;
 
     // Reused: the remaining targets are gathered and shuffled at every showing of moles.
-    private readonly List<int> _remaining = new(Counts.MoleTargets);
-    private readonly List<int> _remainingShuffled = new(Counts.MoleTargets);
+    private readonly List<int> _remaining = new(MoleGame.Targets);
+    private readonly List<int> _remainingShuffled = new(MoleGame.Targets);
 
     // The lists that the shuffles of img_list_all and mole_list take turns with.
     private List<int> _spareAll = new(MolePictures.PicturesPerSet);
-    private List<int> _spareMoles = new(Counts.MoleHoles);
-    private readonly ImgHole[] _holes = new ImgHole[Counts.MoleHoles];
-    private readonly Image[] _targetImages = new Image[Counts.MoleTargets];
+    private List<int> _spareMoles = new(MoleGame.Holes);
+    private readonly ImgHole[] _holes = new ImgHole[MoleGame.Holes];
+    private readonly Image[] _targetImages = new Image[MoleGame.Targets];
     private readonly Action<string, object?> _strikeCompleted;
     private Animator _hammer = null!;
 

@@ -26,8 +26,8 @@ public static class ShadowNames
     public const string BorderLeft = "side_left";
     public const string BorderRight = "side_right";
 
-    private static readonly string[] s_widgets = ScreenNames.Numbered("img_shadow", Counts.Silhouettes);
-    private static readonly string[] s_buttons = ScreenNames.Numbered("btn_press", Counts.SilhouetteAnswerButtons);
+    private static readonly string[] s_widgets = ScreenNames.Numbered("img_shadow", SilhouetteGame.Silhouettes);
+    private static readonly string[] s_buttons = ScreenNames.Numbered("btn_press", SilhouetteGame.AnswerButtons);
     private static readonly string[] s_buttonPaths = MakeButtonPaths();
     private static readonly string[] s_silhouettes = MakePictures(silhouette: true);
     private static readonly string[] s_full = MakePictures(silhouette: false);
@@ -74,7 +74,7 @@ public static class ShadowNames
 
     private static string[] MakeRemaining()
     {
-        var lines = new string[Counts.Silhouettes + 1];
+        var lines = new string[SilhouetteGame.Silhouettes + 1];
         for (var n = 0; n < lines.Length; n++)
         {
             lines[n] = "has_shadow = " + n.ToString(CultureInfo.InvariantCulture);

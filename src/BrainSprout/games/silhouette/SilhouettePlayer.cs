@@ -1,4 +1,3 @@
-using BrainSprout.Content;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Games;
@@ -6,8 +5,8 @@ namespace BrainSprout.Games;
 /// <summary>Taps a button whose picture is a silhouette not yet found, or on purpose one that matches none.</summary>
 public sealed class SilhouettePlayer : IMiniGamePlayer
 {
-    private readonly int[] _right = new int[Counts.SilhouetteAnswerButtons];
-    private readonly int[] _wrong = new int[Counts.SilhouetteAnswerButtons];
+    private readonly int[] _right = new int[SilhouetteGame.AnswerButtons];
+    private readonly int[] _wrong = new int[SilhouetteGame.AnswerButtons];
 
     public string? Choose(SceneObject screen, bool wantRight, IRandomSource random)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BrainSprout.Content;
 using BrainSprout.Platform;
 
 namespace BrainSprout.Games;
@@ -28,14 +27,14 @@ public sealed class UI_Game5 : MiniGame
     public const int KindDriftingTurning = 3;
 
     /// <summary>The silhouette widgets, wired in the scene.</summary>
-    public SceneObject[] img_shadow = new SceneObject[Counts.Silhouettes];
+    public SceneObject[] img_shadow = new SceneObject[SilhouetteGame.Silhouettes];
 
     /// <summary>The answer buttons, wired in the scene; button j calls <see cref="btnPress"/> with j.</summary>
-    public SceneObject[] btn_press = new SceneObject[Counts.SilhouetteAnswerButtons];
+    public SceneObject[] btn_press = new SceneObject[SilhouetteGame.AnswerButtons];
 
     public List<int> img_id_list = [];
-    public List<int> choose_id_list = new(Counts.SilhouetteAnswerButtons);
-    public List<int> right_id_list = new(Counts.Silhouettes);
+    public List<int> choose_id_list = new(SilhouetteGame.AnswerButtons);
+    public List<int> right_id_list = new(SilhouetteGame.Silhouettes);
     public int shadow_count;
     public int choose_count;
 
@@ -44,11 +43,11 @@ public sealed class UI_Game5 : MiniGame
 
     // The lists that the shuffles of img_id_list and choose_id_list take turns with.
     private List<int> _spareIds = [];
-    private List<int> _spareChoices = new(Counts.SilhouetteAnswerButtons);
-    private readonly ImgShadow[] _shadows = new ImgShadow[Counts.Silhouettes];
-    private readonly Button[] _buttons = new Button[Counts.SilhouetteAnswerButtons];
-    private readonly Image[] _buttonPictures = new Image[Counts.SilhouetteAnswerButtons];
-    private readonly SceneObject[] _buttonMarks = new SceneObject[Counts.SilhouetteAnswerButtons];
+    private List<int> _spareChoices = new(SilhouetteGame.AnswerButtons);
+    private readonly ImgShadow[] _shadows = new ImgShadow[SilhouetteGame.Silhouettes];
+    private readonly Button[] _buttons = new Button[SilhouetteGame.AnswerButtons];
+    private readonly Image[] _buttonPictures = new Image[SilhouetteGame.AnswerButtons];
+    private readonly SceneObject[] _buttonMarks = new SceneObject[SilhouetteGame.AnswerButtons];
 
     public override GameTable Table => SilhouetteTable.Instance;
 
