@@ -124,6 +124,8 @@ internal sealed class FrameReport
         {
             _error.WriteLine(FormattableString.Invariant(
                 $"pictures let go on leaving their screens: {_pictures.Released} at {_pictures.ScreenChanges} screen changes; {_pictures.Count} loaded at the end"));
+            _error.WriteLine(FormattableString.Invariant(
+                $"pictures let go when their image showed another: {_pictures.PastPicturesReleased}"));
         }
     }
 }

@@ -21,7 +21,9 @@ namespace BrainSprout.Desktop;
 /// What an opaque picture covering the whole canvas hides (the menu beneath a game's screen) is not
 /// drawn, so its pictures are not loaded; and when that cover changes to another screen's, every
 /// texture the new screen does not show is let go and its memory handed back. Within one screen
-/// nothing is let go, so a picture that comes and goes in play is never loaded twice in play.
+/// a picture is let go only when an image that shows each of its pictures once
+/// (<see cref="Image.LetsGoOfPastPictures"/>: a new one a question) is drawn with another, so a
+/// picture that comes and goes in play is otherwise never loaded twice in play.
 /// </summary>
 internal sealed class TextureStore : IDisposable, IDrawSink
 {
@@ -54,6 +56,10 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     /// <summary>The pictures beneath the last cover in this pass, which are not drawn.</summary>
     private readonly HashSet<string> _beneath = new(StringComparer.Ordinal);
     private readonly List<string> _toRelease = [];
+    /// <summary>The picture each image that lets go of its past pictures showed when last drawn.</summary>
+    private readonly Dictionary<Image, string> _lastShown = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Pictures such images showed before their present ones, to be let go unless still drawn.</summary>
+    private readonly List<string> _pastPictures = [];
     private int _cover = -1;
     private SceneObject? _coveringScreen;
     private SceneObject? _shownScreen;
@@ -78,6 +84,9 @@ internal sealed class TextureStore : IDisposable, IDrawSink
 
     /// <summary>The times the screen under the cover changed and textures were let go.</summary>
     public int ScreenChanges { get; private set; }
+
+    /// <summary>Textures let go so far because the image that showed them went on to another picture.</summary>
+    public int PastPicturesReleased { get; private set; }
 
     /// <summary>The pixel bytes of the loaded pictures (RGBA, with their mipmaps when they have them).</summary>
     public long Bytes
@@ -142,6 +151,33 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         {
             _shownScreen = _coveringScreen;
             ReleaseUnshown();
+        }
+        if (_pastPictures.Count > 0)
+        {
+            ReleasePast();
+        }
+    }
+
+    /// <summary>Lets go of the past pictures of images that show each once, unless something drawn shows them still.</summary>
+    private void ReleasePast()
+    {
+        var released = 0;
+        foreach (var name in _pastPictures)
+        {
+            if (!_shown.Contains(name) && _textures.Remove(name, out var t))
+            {
+                if (t.Id != 0 && t.Id != _placeholder.Id)
+                {
+                    Raylib.UnloadTexture(t);
+                }
+                released++;
+            }
+        }
+        _pastPictures.Clear();
+        if (released > 0)
+        {
+            PastPicturesReleased += released;
+            NativeHeap.Trim();
         }
     }
 
@@ -326,6 +362,14 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     void IDrawSink.DrawImage(Image image, in DrawPlacement at)
     {
         var name = image.Picture!;
+        if (image.LetsGoOfPastPictures)
+        {
+            if (_lastShown.TryGetValue(image, out var last) && last != name)
+            {
+                _pastPictures.Add(last);
+            }
+            _lastShown[image] = name;
+        }
         if (Covers(image, at))
         {
             _cover = _passPictures.Count;

@@ -72,6 +72,13 @@ public sealed class Image : Component
     /// <summary>Whether a press on the picture stops there (and reaches the button of the object or of a parent).</summary>
     public bool BlocksInput { get; set; } = true;
 
+    /// <summary>
+    /// Whether the pictures this image stops showing are not expected back soon (a new one for each
+    /// question, out of many): the window lets go of each as soon as the image is drawn with another
+    /// and nothing else drawn shows it, instead of keeping it with its screen.
+    /// </summary>
+    public bool LetsGoOfPastPictures { get; init; }
+
     /// <summary>Sets the picture by resource name; a name with no picture clears it (and is logged once).</summary>
     public void SetPicture(string? name)
     {

@@ -51,6 +51,30 @@ public sealed partial class PictureLifetimeTests
     }
 
     /// <summary>
+    /// The block-counting game shows a new picture for each question: the one before is let go as
+    /// the next is drawn, and the kept window picture, checked against full drawings, never misses it.
+    /// </summary>
+    [WindowFact]
+    public void Each_question_s_block_picture_is_let_go_when_the_next_is_drawn()
+    {
+        using var program = WindowProgram.Copy();
+        File.WriteAllText(Path.Combine(program.Folder, "prefs.json"), "{\"game_open2\":1}");
+        var run = program.Run(["--autoplay", "--seed", "1", "--size", "540x960", "--frames", "1500", "--report"], new Dictionary<string, string>
+        {
+            ["BRAINSPROUT_CHECK_KEPT"] = "1",
+            ["BRAINSPROUT_AUTOPLAY_GAME"] = "2",
+        });
+
+        Assert.True(run.Exit == 0, run.Error);
+        var past = PastLetGo().Match(run.Error);
+        Assert.True(past.Success, run.Error);
+        // About 19 s of play, a question every 2 to 3 s.
+        Assert.True(int.Parse(past.Groups[1].Value, CultureInfo.InvariantCulture) >= 4, past.Value);
+        Assert.DoesNotContain("differs from a full drawing", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("placeholder", run.Log, StringComparison.Ordinal);
+    }
+
+    /// <summary>
     /// With every character rasterised before the first frame, each atlas holds the whole set; on
     /// demand, the atlases hold only what has been drawn at their size and are made again as texts
     /// need more: the bird game's ready screen shows its title and instruction at the sizes the
@@ -104,6 +128,9 @@ public sealed partial class PictureLifetimeTests
         }
         return differing;
     }
+
+    [GeneratedRegex(@"pictures let go when their image showed another: (\d+)")]
+    private static partial Regex PastLetGo();
 
     [GeneratedRegex(@"pictures let go on leaving their screens: (\d+) at (\d+) screen changes")]
     private static partial Regex LetGo();
