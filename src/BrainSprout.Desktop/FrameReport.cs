@@ -125,7 +125,7 @@ internal sealed class FrameReport
             _error.WriteLine(FormattableString.Invariant(
                 $"pictures let go on leaving their screens: {_pictures.Released} at {_pictures.ScreenChanges} screen changes; {_pictures.Count} loaded at the end"));
             _error.WriteLine(FormattableString.Invariant(
-                $"pictures let go when their image showed another: {_pictures.PastPicturesReleased}"));
+                $"pictures let go when their image stopped showing them: {_pictures.NotShownReleased}"));
         }
     }
 }

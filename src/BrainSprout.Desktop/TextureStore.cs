@@ -20,10 +20,11 @@ namespace BrainSprout.Desktop;
 /// brings several, their files are decoded in parallel and only the upload stays on this thread.
 /// What an opaque picture covering the whole canvas hides (the menu beneath a game's screen) is not
 /// drawn, so its pictures are not loaded; and when that cover changes to another screen's, every
-/// texture the new screen does not show is let go and its memory handed back. Within one screen
-/// a picture is let go only when an image that shows each of its pictures once
-/// (<see cref="Image.LetsGoOfPastPictures"/>: a new one a question) is drawn with another, so a
-/// picture that comes and goes in play is otherwise never loaded twice in play.
+/// texture the new screen does not show is let go and its memory handed back. Within one screen a
+/// picture is let go only when an image whose pictures are not expected back soon
+/// (<see cref="Image.LetsGoOfPicturesNotShown"/>: a new one each question, a plate seen only as a
+/// game starts and ends) stops showing it, so any other picture that comes and goes in play is
+/// never loaded twice in play.
 /// </summary>
 internal sealed class TextureStore : IDisposable, IDrawSink
 {
@@ -56,10 +57,9 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     /// <summary>The pictures beneath the last cover in this pass, which are not drawn.</summary>
     private readonly HashSet<string> _beneath = new(StringComparer.Ordinal);
     private readonly List<string> _toRelease = [];
-    /// <summary>The picture each image that lets go of its past pictures showed when last drawn.</summary>
-    private readonly Dictionary<Image, string> _lastShown = new(ReferenceEqualityComparer.Instance);
-    /// <summary>Pictures such images showed before their present ones, to be let go unless still drawn.</summary>
-    private readonly List<string> _pastPictures = [];
+    /// <summary>The picture each image that lets go of pictures it stops showing drew in this pass, and in the pass before.</summary>
+    private Dictionary<Image, string> _lettingGoNow = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<Image, string> _lettingGoBefore = new(ReferenceEqualityComparer.Instance);
     private int _cover = -1;
     private SceneObject? _coveringScreen;
     private SceneObject? _shownScreen;
@@ -85,8 +85,8 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     /// <summary>The times the screen under the cover changed and textures were let go.</summary>
     public int ScreenChanges { get; private set; }
 
-    /// <summary>Textures let go so far because the image that showed them went on to another picture.</summary>
-    public int PastPicturesReleased { get; private set; }
+    /// <summary>Textures let go so far because an image that lets go of pictures it stops showing stopped showing them.</summary>
+    public int NotShownReleased { get; private set; }
 
     /// <summary>The pixel bytes of the loaded pictures (RGBA, with their mipmaps when they have them).</summary>
     public long Bytes
@@ -152,18 +152,22 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             _shownScreen = _coveringScreen;
             ReleaseUnshown();
         }
-        if (_pastPictures.Count > 0)
-        {
-            ReleasePast();
-        }
+        ReleaseNotShown();
     }
 
-    /// <summary>Lets go of the past pictures of images that show each once, unless something drawn shows them still.</summary>
-    private void ReleasePast()
+    /// <summary>
+    /// Lets go of each picture that an image letting go of pictures it stops showing drew in the pass
+    /// before and does not draw now (another picture, or not drawn at all), unless something drawn shows it.
+    /// </summary>
+    private void ReleaseNotShown()
     {
         var released = 0;
-        foreach (var name in _pastPictures)
+        foreach (var (image, name) in _lettingGoBefore)
         {
+            if (_lettingGoNow.TryGetValue(image, out var now) && now == name)
+            {
+                continue;
+            }
             if (!_shown.Contains(name) && _textures.Remove(name, out var t))
             {
                 if (t.Id != 0 && t.Id != _placeholder.Id)
@@ -173,10 +177,11 @@ internal sealed class TextureStore : IDisposable, IDrawSink
                 released++;
             }
         }
-        _pastPictures.Clear();
+        (_lettingGoBefore, _lettingGoNow) = (_lettingGoNow, _lettingGoBefore);
+        _lettingGoNow.Clear();
         if (released > 0)
         {
-            PastPicturesReleased += released;
+            NotShownReleased += released;
             NativeHeap.Trim();
         }
     }
@@ -187,6 +192,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     /// </summary>
     private void Survey(SceneObject root)
     {
+        _lettingGoNow.Clear();
         _passPictures.Clear();
         _passOwners.Clear();
         _cover = -1;
@@ -362,13 +368,9 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     void IDrawSink.DrawImage(Image image, in DrawPlacement at)
     {
         var name = image.Picture!;
-        if (image.LetsGoOfPastPictures)
+        if (image.LetsGoOfPicturesNotShown)
         {
-            if (_lastShown.TryGetValue(image, out var last) && last != name)
-            {
-                _pastPictures.Add(last);
-            }
-            _lastShown[image] = name;
+            _lettingGoNow[image] = name;
         }
         if (Covers(image, at))
         {

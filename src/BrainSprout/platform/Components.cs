@@ -73,11 +73,12 @@ public sealed class Image : Component
     public bool BlocksInput { get; set; } = true;
 
     /// <summary>
-    /// Whether the pictures this image stops showing are not expected back soon (a new one for each
-    /// question, out of many): the window lets go of each as soon as the image is drawn with another
-    /// and nothing else drawn shows it, instead of keeping it with its screen.
+    /// Whether a picture this image stops showing is not expected back soon (a new one for each
+    /// question, out of many; a plate seen only as a game starts and ends): the window lets go of it
+    /// as soon as the image is drawn with another or is not drawn at all, and nothing else drawn
+    /// shows it, instead of keeping it with its screen.
     /// </summary>
-    public bool LetsGoOfPastPictures { get; init; }
+    public bool LetsGoOfPicturesNotShown { get; init; }
 
     /// <summary>Sets the picture by resource name; a name with no picture clears it (and is logged once).</summary>
     public void SetPicture(string? name)

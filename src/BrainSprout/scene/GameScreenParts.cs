@@ -54,7 +54,8 @@ public static class GameScreenParts
         pauseButton.Get<Button>()!.Back = true;
 
         var countdown = screen.Add(new SceneObject(GameScreenNames.Countdown) { LocalPosition = new Vector2(0, 40) });
-        countdown.Add(new Image(Art.UiCountdown, 340, 340) { BlocksInput = false });
+        // Seen for the count-down and as the time is up, not in play.
+        countdown.Add(new Image(Art.UiCountdown, 340, 340) { BlocksInput = false, LetsGoOfPicturesNotShown = true });
         var ready = countdown.Add(new SceneObject(GameScreenNames.ReadyText));
         // Sized so that the three characters of "时间到" fit the plate as well as one big digit.
         ready.Add(new Label("3", 110, s_countdownInk));

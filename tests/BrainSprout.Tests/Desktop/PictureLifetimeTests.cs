@@ -129,7 +129,7 @@ public sealed partial class PictureLifetimeTests
         return differing;
     }
 
-    [GeneratedRegex(@"pictures let go when their image showed another: (\d+)")]
+    [GeneratedRegex(@"pictures let go when their image stopped showing them: (\d+)")]
     private static partial Regex PastLetGo();
 
     [GeneratedRegex(@"pictures let go on leaving their screens: (\d+) at (\d+) screen changes")]
