@@ -51,25 +51,29 @@ public sealed partial class PictureLifetimeTests
     }
 
     /// <summary>
-    /// The block-counting game shows a new picture for each question: the one before is let go as
-    /// the next is drawn, and the kept window picture, checked against full drawings, never misses it.
+    /// Pictures a game shows for one question or one moment are let go as soon as they are not drawn:
+    /// the mole game's set of icons, the block picture, the silhouettes and their choices, and the
+    /// count-down plate in each; the kept window picture, checked against full drawings, never misses one.
     /// </summary>
-    [WindowFact]
-    public void Each_question_s_block_picture_is_let_go_when_the_next_is_drawn()
+    [WindowTheory]
+    [InlineData(0, 10)]
+    [InlineData(2, 4)]
+    [InlineData(4, 20)]
+    public void A_question_s_pictures_are_let_go_once_they_are_not_drawn(int game, int atLeast)
     {
         using var program = WindowProgram.Copy();
-        File.WriteAllText(Path.Combine(program.Folder, "prefs.json"), "{\"game_open2\":1}");
+        File.WriteAllText(Path.Combine(program.Folder, "prefs.json"), $"{{\"game_open{game}\":1}}");
         var run = program.Run(["--autoplay", "--seed", "1", "--size", "540x960", "--frames", "1500", "--report"], new Dictionary<string, string>
         {
             ["BRAINSPROUT_CHECK_KEPT"] = "1",
-            ["BRAINSPROUT_AUTOPLAY_GAME"] = "2",
+            ["BRAINSPROUT_AUTOPLAY_GAME"] = game.ToString(CultureInfo.InvariantCulture),
         });
 
         Assert.True(run.Exit == 0, run.Error);
-        var past = PastLetGo().Match(run.Error);
+        var past = NotShownLetGo().Match(run.Error);
         Assert.True(past.Success, run.Error);
-        // About 19 s of play, a question every 2 to 3 s.
-        Assert.True(int.Parse(past.Groups[1].Value, CultureInfo.InvariantCulture) >= 4, past.Value);
+        // About 19 s of play.
+        Assert.True(int.Parse(past.Groups[1].Value, CultureInfo.InvariantCulture) >= atLeast, past.Value);
         Assert.DoesNotContain("differs from a full drawing", run.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("placeholder", run.Log, StringComparison.Ordinal);
     }
@@ -130,7 +134,7 @@ public sealed partial class PictureLifetimeTests
     }
 
     [GeneratedRegex(@"pictures let go when their image stopped showing them: (\d+)")]
-    private static partial Regex PastLetGo();
+    private static partial Regex NotShownLetGo();
 
     [GeneratedRegex(@"pictures let go on leaving their screens: (\d+) at (\d+) screen changes")]
     private static partial Regex LetGo();
