@@ -139,6 +139,8 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             UnloadAll();
         }
         Survey(root);
+        // What is no longer drawn goes before anything new is decoded and uploaded beside it.
+        ReleaseNotShown();
         // The topmost screen's pictures first: one of them may be that screen's cover, which a
         // picture shows to be only once decoded, and what it hides is then neither decoded nor
         // uploaded (the menu beneath a game just opened).
@@ -152,7 +154,6 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             _shownScreen = _coveringScreen;
             ReleaseUnshown();
         }
-        ReleaseNotShown();
     }
 
     /// <summary>
