@@ -63,7 +63,8 @@ public static class GameScreenParts
         // The overlay is seen only during feedback holds, when taps are ignored anyway, so it lets them through.
         var result = screen.Add(new SceneObject(GameScreenNames.Result));
         var resultImage = result.Add(new SceneObject(GameScreenNames.ResultImage));
-        resultImage.Add(new Image(MiniGame.PictureRight, 380, 380) { BlocksInput = false });
+        // Seen for a second after an answer, every two or three: let go between (2.2 MiB each at twice the canvas's size).
+        resultImage.Add(new Image(MiniGame.PictureRight, 380, 380) { BlocksInput = false, LetsGoOfPicturesNotShown = true });
         result.Hide();
 
         controller.txt_time = timeLabel;
