@@ -3,7 +3,9 @@ using System.Globalization;
 namespace BrainSprout.Bench;
 
 /// <summary>How hard to try: --quick runs fewer repetitions of shorter work.</summary>
-internal sealed record BenchOptions(bool Quick, string? Program, bool NoAot = false)
+/// <param name="PlayGames">The play figures' games, or null for all.</param>
+/// <param name="PlaySizes">The play figures' window sizes, or null for both.</param>
+internal sealed record BenchOptions(bool Quick, string? Program, bool NoAot = false, string[]? PlayGames = null, string[]? PlaySizes = null)
 {
     public int Runs => Quick ? 3 : 7;
 

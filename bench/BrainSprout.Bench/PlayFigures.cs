@@ -9,11 +9,14 @@ namespace BrainSprout.Bench;
 /// <summary>
 /// Each mini-game played by the autoplay bot in the real window, at level 1 and at its top level,
 /// at 540 x 960 and at 1080 x 1920, side by side with the busy raylib floor at the same size: in
-/// every round the floor and the menu run once for each size and each game at each level once, in
+/// every round the floor runs once for each size and each game at each level once, in
 /// turns, each in a fresh X server. A level is held by a copy of the level tables in which every
 /// row is that level's; the bot plays that game alone (<see cref="AutoplayBot.OnlyGameVariable"/>),
-/// every game open from the start. Figures: the game's CPU per wall second in play over the busy
-/// floor's of the same round, and its resident memory in play above the menu's of the same round.
+/// every game open from the start. Each figure is taken in play, from the end of the countdown on
+/// (<see cref="WindowFigures.RunPlay"/>): the game's CPU per wall second over the busy floor's of
+/// the same round, and its resident memory at the end of the play window and at its peak, above the
+/// same process's as the bot left the menu. --play-games and --play-sizes (comma-separated) measure
+/// only those.
 /// </summary>
 internal sealed class PlayFigures : IFigureGroup
 {
@@ -43,41 +46,48 @@ internal sealed class PlayFigures : IFigureGroup
             return;
         }
         var rounds = options.Quick ? 2 : 3;
-        var seconds = options.Quick ? 5.0 : 8.0;
+        var seconds = options.Quick ? 10.0 : 20.0;
         var tables = Path.Combine(Path.GetTempPath(), $"brainsprout-bench-tables-{Environment.ProcessId}");
         var dataFolder = Path.Combine(Path.GetDirectoryName(game)!, "data");
         var preferences = OpenGames();
         var ratios = new Dictionary<string, List<double>>();
-        var memory = new Dictionary<string, List<double>>();
+        var atEnd = new Dictionary<string, List<double>>();
+        var peaks = new Dictionary<string, List<double>>();
+        var menus = new Dictionary<string, List<double>>();
+        var sizes = options.PlaySizes ?? Sizes;
+        var games = options.PlayGames ?? Games;
         try
         {
             for (var round = 0; round < rounds; round++)
             {
-                foreach (var size in Sizes)
+                foreach (var size in sizes)
                 {
                     var busy = WindowFigures.RunOnce(new("floor, busy window", floor, false, "JIT", ["busy", size], Screen: Screen), seconds);
-                    var menu = WindowFigures.RunOnce(new("game, menu", game, true, "JIT", ["--seed", "1", "--size", size],
-                        Preferences: preferences, Screen: Screen), seconds);
-                    for (var g = 0; g < Games.Length; g++)
+                    foreach (var name in games)
                     {
+                        var g = Array.IndexOf(Games, name);
                         foreach (var level in Levels)
                         {
                             var data = LevelTables(dataFolder, Path.Combine(tables, $"{g}-{level}"), g, level);
-                            // The run ends by itself a second after its measured seconds.
-                            var frames = ((int)((5 + seconds + 1) * 60)).ToString(CultureInfo.InvariantCulture);
+                            // Frames enough to reach play and stay in it past the window; the run is ended after its window.
+                            var frames = ((int)((30 + seconds) * 60)).ToString(CultureInfo.InvariantCulture);
                             var args = new[] { "--autoplay", "--seed", "1", "--size", size, "--data", data, "--frames", frames };
                             var env = new Dictionary<string, string> { [AutoplayBot.OnlyGameVariable] = g.ToString(CultureInfo.InvariantCulture) };
-                            var played = WindowFigures.RunOnce(new("game, played", game, true, "JIT", args, Environment: env,
+                            var played = WindowFigures.RunPlay(new("game, played", game, true, "JIT", args, Environment: env,
                                 Preferences: preferences, Screen: Screen), seconds);
-                            var key = $"{size} {Games[g]} level {level + 1}";
-                            if (played is not null && busy is not null)
+                            var key = $"{size} {name} level {level + 1}";
+                            if (played is null)
+                            {
+                                Measure.Skip($"play (JIT) {key}, round {round + 1}", "the run did not reach play, or ended within the window");
+                                continue;
+                            }
+                            if (busy is not null)
                             {
                                 Add(ratios, key, played.CpuPerSecond / busy.CpuPerSecond);
                             }
-                            if (played is not null && menu is not null)
-                            {
-                                Add(memory, key, played.RssMiB - menu.RssMiB);
-                            }
+                            Add(atEnd, key, played.EndMiB - played.MenuMiB);
+                            Add(peaks, key, played.PeakMiB - played.MenuMiB);
+                            Add(menus, size, played.MenuMiB);
                         }
                     }
                 }
@@ -90,13 +100,22 @@ internal sealed class PlayFigures : IFigureGroup
                 Directory.Delete(tables, recursive: true);
             }
         }
+        var window = seconds.ToString(CultureInfo.InvariantCulture);
+        foreach (var (size, list) in menus)
+        {
+            Measure.Report($"play (JIT) {size}: memory as the bot leaves the menu, the base of the figures below", "MiB", list);
+        }
         foreach (var (key, list) in ratios)
         {
             Measure.Report($"play (JIT) {key}: CPU in play / busy floor's at that size (goal at most 0.5)", "x", list);
         }
-        foreach (var (key, list) in memory)
+        foreach (var (key, list) in atEnd)
         {
-            Measure.Report($"play (JIT) {key}: memory in play above the menu's (goal at most 10)", "MiB", list);
+            Measure.Report($"play (JIT) {key}: memory after {window} s of play above the menu's (goal at most 10)", "MiB", list);
+        }
+        foreach (var (key, list) in peaks)
+        {
+            Measure.Report($"play (JIT) {key}: peak memory in {window} s of play above the menu's (goal at most 10)", "MiB", list);
         }
     }
 

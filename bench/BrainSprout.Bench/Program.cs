@@ -10,7 +10,15 @@ for (var i = 0; i + 1 < args.Length; i++)
         program = Path.GetFullPath(args[i + 1]);
     }
 }
-var options = new BenchOptions(quick, program, args.Contains("--no-aot"));
+string[]? List(string flag) =>
+    args.SkipWhile(a => a != flag).Skip(1).FirstOrDefault()?.Split(',', StringSplitOptions.RemoveEmptyEntries);
+var playGames = List("--play-games");
+if (playGames?.FirstOrDefault(g => !PlayFigures.Games.Contains(g)) is { } unknown)
+{
+    Console.Error.WriteLine($"--play-games: no game \"{unknown}\" (the games: {string.Join(", ", PlayFigures.Games)})");
+    return 2;
+}
+var options = new BenchOptions(quick, program, args.Contains("--no-aot"), playGames, List("--play-sizes"));
 
 // One line a group; add a figure group here.
 IFigureGroup[] groups =
@@ -35,3 +43,4 @@ foreach (var group in groups)
         group.Run(options);
     }
 }
+return 0;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
+using BrainSprout.Automation;
 
 namespace BrainSprout.Bench;
 
@@ -198,37 +199,7 @@ internal sealed partial class WindowFigures : IFigureGroup
             return null;
         }
         var temp = Directory.CreateTempSubdirectory("brainsprout-bench-");
-        var start = subject.Program.EndsWith(".dll", StringComparison.Ordinal)
-            ? new ProcessStartInfo("dotnet") { ArgumentList = { subject.Program } }
-            : new ProcessStartInfo(subject.Program);
-        foreach (var a in subject.Args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        if (subject.IsGame)
-        {
-            foreach (var a in new[] { "--report", "--prefs", Path.Combine(temp.FullName, "prefs.json"), "--log", Path.Combine(temp.FullName, "log.txt") })
-            {
-                start.ArgumentList.Add(a);
-            }
-        }
-        start.RedirectStandardError = true;
-        start.RedirectStandardOutput = true;
-        foreach (var (key, value) in subject.Environment ?? new Dictionary<string, string>())
-        {
-            start.Environment[key] = value;
-        }
-        if (subject.Preferences is { } preferences)
-        {
-            File.WriteAllText(Path.Combine(temp.FullName, "prefs.json"), preferences);
-        }
-        start.Environment["DISPLAY"] = xvfb.Display;
-        // A home with no sound configuration (no sound device), or with ALSA's null device.
-        start.Environment["HOME"] = temp.FullName;
-        if (subject.NullSound)
-        {
-            File.WriteAllText(Path.Combine(temp.FullName, ".asoundrc"), "pcm.!default {\n  type null\n}\nctl.!default {\n  type hw\n  card 0\n}\n");
-        }
+        var start = StartInfo(subject, xvfb.Display, temp.FullName);
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
         double? firstFrame = null;
@@ -297,11 +268,136 @@ internal sealed partial class WindowFigures : IFigureGroup
         }
     }
 
-    private static long ReadRssKiB(int pid)
+    /// <summary>An autoplayed game's figures once its play has begun.</summary>
+    /// <param name="MenuMiB">Resident memory as the bot left the menu, read by the program itself.</param>
+    /// <param name="EndMiB">Resident memory at the end of the play window.</param>
+    /// <param name="PeakMiB">The most resident memory within the play window.</param>
+    /// <param name="CpuPerSecond">CPU seconds per wall second within the play window.</param>
+    internal sealed record PlaySample(double MenuMiB, double EndMiB, double PeakMiB, double CpuPerSecond);
+
+    /// <summary>
+    /// One autoplayed game in a fresh X server, measured in play: the program prints the bot's
+    /// milestones (<see cref="AutoplayBot.MilestonesVariable"/>) with its resident memory, the menu's
+    /// as the bot leaves it; from the line that play began (the countdown is over) the next
+    /// <paramref name="playSeconds"/> are measured: CPU per wall second, the resident memory at their
+    /// end, and the peak, the kernel's high-water mark, reset as the play window opens. Null when the
+    /// run did not come to play, or ended before the window did.
+    /// </summary>
+    internal static PlaySample? RunPlay(Subject subject, double playSeconds)
+    {
+        using var xvfb = Xvfb.Start(subject.Screen);
+        if (xvfb is null)
+        {
+            return null;
+        }
+        var temp = Directory.CreateTempSubdirectory("brainsprout-bench-");
+        var start = StartInfo(subject, xvfb.Display, temp.FullName);
+        start.Environment[AutoplayBot.MilestonesVariable] = "1";
+        using var process = Process.Start(start)!;
+        var menu = double.NaN;
+        var began = new ManualResetEventSlim();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && Milestone().Match(line) is { Success: true } m)
+            {
+                if (m.Groups[1].Value == "leaving the menu")
+                {
+                    menu = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                }
+                else if (m.Groups[1].Value == "play began")
+                {
+                    began.Set();
+                }
+            }
+        };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        try
+        {
+            if (!began.Wait(TimeSpan.FromSeconds(90)) || double.IsNaN(menu))
+            {
+                return null;
+            }
+            // Writing 5 to clear_refs resets the process's peak resident size to its size now.
+            File.WriteAllText($"/proc/{process.Id}/clear_refs", "5");
+            var clock = Stopwatch.StartNew();
+            var cpuBefore = CpuSeconds(process.Id);
+            // Sampled too: the kernel raises the mark only when it looks, and memory handed back
+            // with madvise may never have been looked at.
+            long sampled = 0;
+            var window = TimeSpan.FromSeconds(playSeconds);
+            while (clock.Elapsed < window)
+            {
+                Thread.Sleep(TimeSpan.FromMilliseconds(Math.Min(100, Math.Max(1, (window - clock.Elapsed).TotalMilliseconds))));
+                sampled = Math.Max(sampled, ReadStatusKiB(process.Id, "VmRSS:"));
+            }
+            var cpu = (CpuSeconds(process.Id) - cpuBefore) / clock.Elapsed.TotalSeconds;
+            var end = ReadStatusKiB(process.Id, "VmRSS:") / 1024.0;
+            var peak = Math.Max(sampled, ReadStatusKiB(process.Id, "VmHWM:")) / 1024.0;
+            return process.HasExited ? null : new PlaySample(menu, end, peak, cpu);
+        }
+        catch (IOException)
+        {
+            // The program ended before the window did: its /proc entry is gone.
+            return null;
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+            process.WaitForExit();
+            temp.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>How a run starts: its program and arguments, its X server, a fresh home and preferences in <paramref name="folder"/>.</summary>
+    private static ProcessStartInfo StartInfo(Subject subject, string display, string folder)
+    {
+        var start = subject.Program.EndsWith(".dll", StringComparison.Ordinal)
+            ? new ProcessStartInfo("dotnet") { ArgumentList = { subject.Program } }
+            : new ProcessStartInfo(subject.Program);
+        foreach (var a in subject.Args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        if (subject.IsGame)
+        {
+            foreach (var a in new[] { "--report", "--prefs", Path.Combine(folder, "prefs.json"), "--log", Path.Combine(folder, "log.txt") })
+            {
+                start.ArgumentList.Add(a);
+            }
+        }
+        start.RedirectStandardError = true;
+        start.RedirectStandardOutput = true;
+        foreach (var (key, value) in subject.Environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[key] = value;
+        }
+        if (subject.Preferences is { } preferences)
+        {
+            File.WriteAllText(Path.Combine(folder, "prefs.json"), preferences);
+        }
+        start.Environment["DISPLAY"] = display;
+        // A home with no sound configuration (no sound device), or with ALSA's null device.
+        start.Environment["HOME"] = folder;
+        if (subject.NullSound)
+        {
+            File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default {\n  type null\n}\nctl.!default {\n  type hw\n  card 0\n}\n");
+        }
+        return start;
+    }
+
+    private static long ReadRssKiB(int pid) => ReadStatusKiB(pid, "VmRSS:");
+
+    /// <summary>A field of /proc/PID/status given in kB (VmRSS, VmHWM).</summary>
+    private static long ReadStatusKiB(int pid, string field)
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
         {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            if (line.StartsWith(field, StringComparison.Ordinal))
             {
                 return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
             }
@@ -327,6 +423,9 @@ internal sealed partial class WindowFigures : IFigureGroup
 
     [GeneratedRegex(@"first frame after (\d+) ms(?:.*?([\d.]+) MiB of texture)?")]
     private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"^autoplay: (.+) after \d+ ms, resident ([\d.]+) MiB")]
+    private static partial Regex Milestone();
 
     [GeneratedRegex(@"after warm-up .*?: ([\d.]+) managed bytes per frame")]
     private static partial Regex PerFrame();

@@ -69,7 +69,19 @@ internal sealed class FrameReport
     /// <summary>A start-up milestone, to see where the time before the first frame goes.</summary>
     public void Mark(string what) => _error.WriteLine(FormattableString.Invariant($"{what} after {SinceStart():F0} ms"));
 
-    private static double SinceStart() =>
+    /// <summary>The process's resident memory now (Linux; NaN elsewhere).</summary>
+    public static double ResidentMiB()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return double.NaN;
+        }
+        // statm: total and resident size, in pages.
+        var fields = File.ReadAllText("/proc/self/statm").Split(' ');
+        return long.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) * Environment.SystemPageSize / 1048576.0;
+    }
+
+    public static double SinceStart() =>
         (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
 
     public void EndFrame(bool drew)
@@ -112,6 +124,8 @@ internal sealed class FrameReport
         {
             _error.WriteLine(FormattableString.Invariant(
                 $"pictures let go on leaving their screens: {_pictures.Released} at {_pictures.ScreenChanges} screen changes; {_pictures.Count} loaded at the end"));
+            _error.WriteLine(FormattableString.Invariant(
+                $"pictures let go when their image stopped showing them: {_pictures.NotShownReleased}"));
         }
     }
 }

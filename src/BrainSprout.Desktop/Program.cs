@@ -10,10 +10,18 @@ using BrainSprout.Scene;
 Action<GameRuntime> buildScene = runtime => GameScene.Build(runtime, new LocalAdNetwork(CommandLine.Parse(args).Ads));
 
 // The built-in player for --autoplay: it plays every game it can (or, for --autoplay-test, a test), then asks the program to quit.
-// BRAINSPROUT_AUTOPLAY_GAME=N (the game's place in the list, from 0) keeps it to that one game, so that the bench can measure each game's play alone.
+// BRAINSPROUT_AUTOPLAY_GAME=N (the game's place in the list, from 0) keeps it to that one game, so that the bench can measure each game's play alone;
+// BRAINSPROUT_AUTOPLAY_MILESTONES=1 prints a line on standard error, with the resident memory, as it leaves the menu and as each game's play begins and ends.
 Func<GameRuntime, IRandomSource, IAutoplay>? autoplay = (runtime, random) =>
 {
-    var bot = new AutoplayBot(runtime, random) { PlaysTest = CommandLine.Parse(args).AutoplayTest };
+    var options = CommandLine.Parse(args);
+    var bot = new AutoplayBot(runtime, random) { PlaysTest = options.AutoplayTest };
+    if (Environment.GetEnvironmentVariable(AutoplayBot.MilestonesVariable) == "1")
+    {
+        // The bench reads the memory of play against the menu's from these lines, and keys its own readings on them.
+        bot.Milestone = what => DeferredWriter.StandardError.WriteLine(FormattableString.Invariant(
+            $"autoplay: {what} after {FrameReport.SinceStart():F0} ms, resident {FrameReport.ResidentMiB():F1} MiB"));
+    }
     if (int.TryParse(Environment.GetEnvironmentVariable(AutoplayBot.OnlyGameVariable), out var only) && only >= 0 && only < GameList.Count)
     {
         for (var i = 0; i < GameList.Count; i++)

@@ -13,7 +13,10 @@ namespace BrainSprout.Desktop;
 /// it costs the first frame nothing; what the game plays before it is ready is started then
 /// (looping clips) or dropped (short clips). A device that takes sound much faster than it can
 /// play (a null or file sink) would keep raylib's mixing thread busy all the time, so it is
-/// closed again at once and the game plays silently, as with no device at all.
+/// closed again at once and the game plays silently, as with no device at all. raylib keeps a
+/// loaded sound decoded in the device's format (32-bit float, two channels: some 380 KiB a second);
+/// the spoken instructions, seconds long and each heard on its game's ready screen, are let go once
+/// they have ended, and decoded again when asked for again.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudio, IDisposable
 {
@@ -42,7 +45,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
     private readonly List<string> _held = [];
     private readonly List<string> _loopsBeforeReady = [];
     // The spoken instructions, loaded: while one plays the music gives way to it.
-    private readonly List<Sound> _voices = new(8);
+    private readonly List<(string Clip, Sound Sound)> _voices = new(8);
     private float _musicVolume = 1f;
     private float _effectsVolume = 1f;
     private float _musicGain = 1f;
@@ -255,6 +258,23 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         {
             Raylib.UpdateMusicStream(_playing[i]);
         }
+        ReleaseEndedVoices();
+    }
+
+    /// <summary>Unloads the spoken instructions that have ended or were stopped (not those held by a pause).</summary>
+    private void ReleaseEndedVoices()
+    {
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            var (clip, sound) = _voices[i];
+            if (Raylib.IsSoundPlaying(sound) || _held.Contains(clip))
+            {
+                continue;
+            }
+            _voices.RemoveAt(i);
+            _sounds.Remove(clip);
+            Raylib.UnloadSound(sound);
+        }
     }
 
     private void ApplyMusicGain(bool force)
@@ -262,7 +282,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         var voice = false;
         for (var i = 0; i < _voices.Count && !voice; i++)
         {
-            voice = Raylib.IsSoundPlaying(_voices[i]);
+            voice = Raylib.IsSoundPlaying(_voices[i].Sound);
         }
         var gain = AudioMix.MusicGain(_musicVolume, voice);
         if (!force && gain == _musicGain)
@@ -299,7 +319,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         _sounds[clip] = sound;
         if (Art.IsSoundInstruction(clip))
         {
-            _voices.Add(sound);
+            _voices.Add((clip, sound));
         }
         return true;
     }

@@ -20,8 +20,11 @@ namespace BrainSprout.Desktop;
 /// brings several, their files are decoded in parallel and only the upload stays on this thread.
 /// What an opaque picture covering the whole canvas hides (the menu beneath a game's screen) is not
 /// drawn, so its pictures are not loaded; and when that cover changes to another screen's, every
-/// texture the new screen does not show is let go and its memory handed back. Within one screen
-/// nothing is let go, so a picture that comes and goes in play is never loaded twice in play.
+/// texture the new screen does not show is let go and its memory handed back. Within one screen a
+/// picture is let go only when an image whose pictures are not expected back soon
+/// (<see cref="Image.LetsGoOfPicturesNotShown"/>: a new one each question, a plate seen only as a
+/// game starts and ends) stops showing it, so any other picture that comes and goes in play is
+/// never loaded twice in play.
 /// </summary>
 internal sealed class TextureStore : IDisposable, IDrawSink
 {
@@ -54,6 +57,9 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     /// <summary>The pictures beneath the last cover in this pass, which are not drawn.</summary>
     private readonly HashSet<string> _beneath = new(StringComparer.Ordinal);
     private readonly List<string> _toRelease = [];
+    /// <summary>The picture each image that lets go of pictures it stops showing drew in this pass, and in the pass before.</summary>
+    private Dictionary<Image, string> _lettingGoNow = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<Image, string> _lettingGoBefore = new(ReferenceEqualityComparer.Instance);
     private int _cover = -1;
     private SceneObject? _coveringScreen;
     private SceneObject? _shownScreen;
@@ -78,6 +84,9 @@ internal sealed class TextureStore : IDisposable, IDrawSink
 
     /// <summary>The times the screen under the cover changed and textures were let go.</summary>
     public int ScreenChanges { get; private set; }
+
+    /// <summary>Textures let go so far because an image that lets go of pictures it stops showing stopped showing them.</summary>
+    public int NotShownReleased { get; private set; }
 
     /// <summary>The pixel bytes of the loaded pictures (RGBA, with their mipmaps when they have them).</summary>
     public long Bytes
@@ -130,6 +139,8 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             UnloadAll();
         }
         Survey(root);
+        // What is no longer drawn goes before anything new is decoded and uploaded beside it.
+        ReleaseNotShown();
         // The topmost screen's pictures first: one of them may be that screen's cover, which a
         // picture shows to be only once decoded, and what it hides is then neither decoded nor
         // uploaded (the menu beneath a game just opened).
@@ -146,11 +157,43 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     }
 
     /// <summary>
+    /// Lets go of each picture that an image letting go of pictures it stops showing drew in the pass
+    /// before and does not draw now (another picture, or not drawn at all), unless something drawn shows it.
+    /// </summary>
+    private void ReleaseNotShown()
+    {
+        var released = 0;
+        foreach (var (image, name) in _lettingGoBefore)
+        {
+            if (_lettingGoNow.TryGetValue(image, out var now) && now == name)
+            {
+                continue;
+            }
+            if (!_shown.Contains(name) && _textures.Remove(name, out var t))
+            {
+                if (t.Id != 0 && t.Id != _placeholder.Id)
+                {
+                    Raylib.UnloadTexture(t);
+                }
+                released++;
+            }
+        }
+        (_lettingGoBefore, _lettingGoNow) = (_lettingGoNow, _lettingGoBefore);
+        _lettingGoNow.Clear();
+        if (released > 0)
+        {
+            NotShownReleased += released;
+            NativeHeap.Trim();
+        }
+    }
+
+    /// <summary>
     /// Walks the shown scene: which pictures lie beneath the last cover, which are drawn, and which
     /// of those are not loaded yet (<see cref="_wanted"/>).
     /// </summary>
     private void Survey(SceneObject root)
     {
+        _lettingGoNow.Clear();
         _passPictures.Clear();
         _passOwners.Clear();
         _cover = -1;
@@ -326,6 +369,10 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     void IDrawSink.DrawImage(Image image, in DrawPlacement at)
     {
         var name = image.Picture!;
+        if (image.LetsGoOfPicturesNotShown)
+        {
+            _lettingGoNow[image] = name;
+        }
         if (Covers(image, at))
         {
             _cover = _passPictures.Count;

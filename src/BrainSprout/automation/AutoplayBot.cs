@@ -37,6 +37,9 @@ public sealed class AutoplayBot : IAutoplay
     /// <summary>The environment variable with which a window run's bot plays one game alone (its place in the game list, from 0).</summary>
     public const string OnlyGameVariable = "BRAINSPROUT_AUTOPLAY_GAME";
 
+    /// <summary>The environment variable with which a window run prints the bot's <see cref="Milestone"/>s ("1").</summary>
+    public const string MilestonesVariable = "BRAINSPROUT_AUTOPLAY_MILESTONES";
+
     private const string MenuPath = ScreenNames.Menu;
     private const string ReadyPath = ScreenNames.Ready;
     private const string EndPath = ScreenNames.End;
@@ -70,6 +73,8 @@ public sealed class AutoplayBot : IAutoplay
     private long _frames;
     private long _lockSince;
     private string? _unlockSeen;
+    private bool _leftMenu;
+    private int _playMarked;
 
     public AutoplayBot(GameRuntime runtime, IRandomSource random)
     {
@@ -109,6 +114,13 @@ public sealed class AutoplayBot : IAutoplay
 
     public bool IsDone => _step == Step.Done;
 
+    /// <summary>
+    /// Told, on the game's thread, of the moments a measurement of the run keys on: "leaving the menu"
+    /// (just before the first press there), "play began" (a game's countdown has reached 0) and "time
+    /// up" (its clock has); each once a game, the menu's once a run.
+    /// </summary>
+    public Action<string>? Milestone { get; set; }
+
     /// <summary>Sets the player of mini-game <paramref name="index"/>; a game without a player is skipped.</summary>
     public void SetPlayer(int index, IMiniGamePlayer? player) => _players[index] = player;
 
@@ -119,6 +131,10 @@ public sealed class AutoplayBot : IAutoplay
             return;
         }
         _frames++;
+        if (_step == Step.Play && Milestone is not null)
+        {
+            MarkPlay(_runtime.Root.Find(s_gameScreens[_game])?.Get<MiniGame>());
+        }
         if (_pauseFrames > 0)
         {
             _pauseFrames--;
@@ -138,12 +154,14 @@ public sealed class AutoplayBot : IAutoplay
             case Step.OpenTest:
                 if (ScreenUp(MenuPath))
                 {
+                    LeavingMenu();
                     PressThen(s_testPath, Step.StartGame);
                 }
                 break;
             case Step.OpenGamesTab:
                 if (ScreenUp(MenuPath))
                 {
+                    LeavingMenu();
                     var tab = _runtime.Root.Find(s_gamesTabPath);
                     if (tab?.Get<Button>() is { Pressable: true })
                     {
@@ -324,6 +342,35 @@ public sealed class AutoplayBot : IAutoplay
         {
             _waitedFrames = 0;
             Pause();
+        }
+    }
+
+    private void LeavingMenu()
+    {
+        if (!_leftMenu)
+        {
+            _leftMenu = true;
+            Milestone?.Invoke("leaving the menu");
+        }
+    }
+
+    /// <summary>Tells of the game's play beginning and its time running out, once each for this game, on the frame the bot first sees it.</summary>
+    private void MarkPlay(MiniGame? game)
+    {
+        if (Milestone is not { } told || game is null)
+        {
+            return;
+        }
+        var mark = GamesPlayed * 2;
+        if (_playMarked <= mark && game.game_state == MiniGame.StatePlaying)
+        {
+            _playMarked = mark + 1;
+            told("play began");
+        }
+        else if (_playMarked == mark + 1 && game.game_state == MiniGame.StateTimeUp)
+        {
+            _playMarked = mark + 2;
+            told("time up");
         }
     }
 

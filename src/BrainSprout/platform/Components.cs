@@ -72,6 +72,14 @@ public sealed class Image : Component
     /// <summary>Whether a press on the picture stops there (and reaches the button of the object or of a parent).</summary>
     public bool BlocksInput { get; set; } = true;
 
+    /// <summary>
+    /// Whether a picture this image stops showing is not expected back soon (a new one for each
+    /// question, out of many; a plate seen only as a game starts and ends): the window lets go of it
+    /// as soon as the image is drawn with another or is not drawn at all, and nothing else drawn
+    /// shows it, instead of keeping it with its screen.
+    /// </summary>
+    public bool LetsGoOfPicturesNotShown { get; init; }
+
     /// <summary>Sets the picture by resource name; a name with no picture clears it (and is logged once).</summary>
     public void SetPicture(string? name)
     {

@@ -88,8 +88,35 @@ public static partial class SafeFile
     /// </summary>
     public static byte[] ReadBytes(string path, long limit)
     {
-        var (buffer, read) = ReadBounded(path, limit);
-        return read == buffer.Length ? buffer : buffer[..read];
+        using var stream = OpenRegular(path, write: false);
+        if (stream.Length > limit)
+        {
+            throw new FileRefusedException($"{Describe(stream.Length)}, more than the {Describe(limit)} allowed");
+        }
+        // A buffer of the file's size, read once and returned as it is: pictures and sounds are read
+        // this way as screens come up, and a copy of each would be as much garbage again.
+        var buffer = new byte[(int)stream.Length];
+        var read = 0;
+        int n;
+        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0)
+        {
+            read += n;
+        }
+        if (read < buffer.Length)
+        {
+            return buffer[..read];
+        }
+        // A file that grew meanwhile is cut off one byte past the size it had, as a text file is.
+        Span<byte> more = stackalloc byte[1];
+        if (stream.Read(more) == 0)
+        {
+            return buffer;
+        }
+        if (read + 1 > limit)
+        {
+            throw new FileRefusedException($"more than the {Describe(limit)} allowed");
+        }
+        return [.. buffer, more[0]];
     }
 
     private static (byte[] Buffer, int Read) ReadBounded(string path, long limit)

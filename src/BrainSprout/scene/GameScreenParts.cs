@@ -54,7 +54,8 @@ public static class GameScreenParts
         pauseButton.Get<Button>()!.Back = true;
 
         var countdown = screen.Add(new SceneObject(GameScreenNames.Countdown) { LocalPosition = new Vector2(0, 40) });
-        countdown.Add(new Image(Art.UiCountdown, 340, 340) { BlocksInput = false });
+        // Seen for the count-down and as the time is up, not in play.
+        countdown.Add(new Image(Art.UiCountdown, 340, 340) { BlocksInput = false, LetsGoOfPicturesNotShown = true });
         var ready = countdown.Add(new SceneObject(GameScreenNames.ReadyText));
         // Sized so that the three characters of "时间到" fit the plate as well as one big digit.
         ready.Add(new Label("3", 110, s_countdownInk));
@@ -62,7 +63,8 @@ public static class GameScreenParts
         // The overlay is seen only during feedback holds, when taps are ignored anyway, so it lets them through.
         var result = screen.Add(new SceneObject(GameScreenNames.Result));
         var resultImage = result.Add(new SceneObject(GameScreenNames.ResultImage));
-        resultImage.Add(new Image(MiniGame.PictureRight, 380, 380) { BlocksInput = false });
+        // Seen for a second after an answer, every two or three: let go between (2.2 MiB each at twice the canvas's size).
+        resultImage.Add(new Image(MiniGame.PictureRight, 380, 380) { BlocksInput = false, LetsGoOfPicturesNotShown = true });
         result.Hide();
 
         controller.txt_time = timeLabel;

@@ -51,6 +51,34 @@ public sealed partial class PictureLifetimeTests
     }
 
     /// <summary>
+    /// Pictures a game shows for one question or one moment are let go as soon as they are not drawn:
+    /// the mole game's set of icons, the block picture, the silhouettes and their choices, and the
+    /// count-down plate in each; the kept window picture, checked against full drawings, never misses one.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(0, 10)]
+    [InlineData(2, 4)]
+    [InlineData(4, 20)]
+    public void A_question_s_pictures_are_let_go_once_they_are_not_drawn(int game, int atLeast)
+    {
+        using var program = WindowProgram.Copy();
+        File.WriteAllText(Path.Combine(program.Folder, "prefs.json"), $"{{\"game_open{game}\":1}}");
+        var run = program.Run(["--autoplay", "--seed", "1", "--size", "540x960", "--frames", "1500", "--report"], new Dictionary<string, string>
+        {
+            ["BRAINSPROUT_CHECK_KEPT"] = "1",
+            ["BRAINSPROUT_AUTOPLAY_GAME"] = game.ToString(CultureInfo.InvariantCulture),
+        });
+
+        Assert.True(run.Exit == 0, run.Error);
+        var past = NotShownLetGo().Match(run.Error);
+        Assert.True(past.Success, run.Error);
+        // About 19 s of play.
+        Assert.True(int.Parse(past.Groups[1].Value, CultureInfo.InvariantCulture) >= atLeast, past.Value);
+        Assert.DoesNotContain("differs from a full drawing", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("placeholder", run.Log, StringComparison.Ordinal);
+    }
+
+    /// <summary>
     /// With every character rasterised before the first frame, each atlas holds the whole set; on
     /// demand, the atlases hold only what has been drawn at their size and are made again as texts
     /// need more: the bird game's ready screen shows its title and instruction at the sizes the
@@ -104,6 +132,9 @@ public sealed partial class PictureLifetimeTests
         }
         return differing;
     }
+
+    [GeneratedRegex(@"pictures let go when their image stopped showing them: (\d+)")]
+    private static partial Regex NotShownLetGo();
 
     [GeneratedRegex(@"pictures let go on leaving their screens: (\d+) at (\d+) screen changes")]
     private static partial Regex LetGo();

@@ -109,6 +109,41 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void The_bot_tells_of_leaving_the_menu_and_of_play_beginning_and_ending_on_the_frames_it_first_sees_them()
+    {
+        var game = new TestGame(3);
+        var bot = new AutoplayBot(game.Runtime, new SeededRandom(3));
+        for (var i = 1; i < GameList.Count; i++)
+        {
+            bot.SetPlayer(i, null);
+        }
+        var told = new List<(string What, int Frame)>();
+        var frame = 0;
+        bot.Milestone = what => told.Add((what, frame));
+        // The game's state as the bot sees it on each frame: after the frame before.
+        var states = new List<int?>();
+        for (; frame < MaxFrames && !game.Runtime.QuitRequested; frame++)
+        {
+            var screen = game.Runtime.Root.Find("ui_game1");
+            states.Add(screen is { IsShown: true } ? screen.Get<MiniGame>()!.game_state : null);
+            if (told.Count == 0)
+            {
+                Assert.True(game.Harness.IsShown("ui_main") && !game.Harness.IsShown("ui_ready"), $"the menu is still all there is at frame {frame}");
+            }
+            bot.Update();
+            game.Runtime.RunFrame(game.Runtime.FixedStep);
+        }
+
+        Assert.False(bot.Failed, string.Join("\n", game.Log.Lines));
+        Assert.Equal(["leaving the menu", "play began", "time up"], told.Select(t => t.What));
+        Assert.Equal(states.IndexOf(MiniGame.StatePlaying), told[1].Frame);
+        Assert.Equal(states.IndexOf(MiniGame.StateTimeUp), told[2].Frame);
+        // The countdown came between the menu and play; the clock's 60 s (it stands during the holds) between play and its end.
+        Assert.True(told[1].Frame - told[0].Frame > 3 * 60, $"{told[1].Frame - told[0].Frame} frames from the menu to play");
+        Assert.True(told[2].Frame - told[1].Frame >= 60 * 60, $"{told[2].Frame - told[1].Frame} frames of play");
+    }
+
+    [Fact]
     public void A_press_that_lands_on_something_else_is_logged_and_ends_the_run()
     {
         var game = new TestGame();

@@ -27,7 +27,8 @@ public static class Game3Scene
         var frame = layer.Add(new SceneObject(BlockCountNames.Frame) { LocalPosition = new Vector2(0, PictureY) });
         frame.Add(new Image(Art.BlockFrame, FrameSize, FrameSize) { BlocksInput = false });
         var toy = layer.Add(new SceneObject(BlockCountNames.Toy) { LocalPosition = new Vector2(0, PictureY) });
-        toy.Add(new Image(null, PictureSize, PictureSize) { BlocksInput = false });
+        // Each question brings one of forty pictures, seldom the one before: the last is let go.
+        toy.Add(new Image(null, PictureSize, PictureSize) { BlocksInput = false, LetsGoOfPicturesNotShown = true });
         game.img_toy = toy;
 
         var first = -(game.btn_press.Length - 1) * ButtonSpacing / 2f;

@@ -64,7 +64,8 @@ public static class Game1Scene
         for (var i = 0; i < game.img_target.Length; i++)
         {
             var slot = layer.Add(new SceneObject(MoleNames.Target(i)) { LocalPosition = new Vector2(0, UI_Game1.TargetRowY) });
-            slot.Add(new Image(null, SampleSize, SampleSize) { BlocksInput = false });
+            // Each question picks one of five sets of icons: a set gone is let go.
+            slot.Add(new Image(null, SampleSize, SampleSize) { BlocksInput = false, LetsGoOfPicturesNotShown = true });
             game.img_target[i] = slot;
         }
 
@@ -90,7 +91,7 @@ public static class Game1Scene
         mole.Add(new Image(MolePictures.Mole, MoleSize.X, MoleSize.Y));
         // The mole holds its sign below its face: the carried picture sits on it.
         var good = mole.Add(new SceneObject("img_good") { LocalPosition = new Vector2(0, SignY) });
-        var goodImage = good.Add(new Image(null, SignSize, SignSize));
+        var goodImage = good.Add(new Image(null, SignSize, SignSize) { LetsGoOfPicturesNotShown = true });
         // Scene content the game does not drive: a spot for a thing lying by the hole.
         var thing = hole.Add(new SceneObject("img_thing"));
         var right = hole.Add(new SceneObject("img_result_o") { LocalPosition = new Vector2(0, MoleY) });

@@ -69,7 +69,8 @@ public static class Game5Scene
         for (var i = 0; i < game.img_shadow.Length; i++)
         {
             var widget = field.Add(new SceneObject(ShadowNames.Widget(i)));
-            var image = widget.Add(new Image(null, ShadowSize / FieldScale, ShadowSize / FieldScale) { BlocksInput = false });
+            // Each question brings a few of thirty pictures, each dark and then full: those gone are let go.
+            var image = widget.Add(new Image(null, ShadowSize / FieldScale, ShadowSize / FieldScale) { BlocksInput = false, LetsGoOfPicturesNotShown = true });
             widget.Add(Body.Circle(ShadowSize / 2));
             widget.Add(new ImgShadow { img = image });
             widget.Hide();
@@ -102,7 +103,7 @@ public static class Game5Scene
         button.Add(new Image(Art.BtnPic, ButtonSize, ButtonSize));
         button.Add(new Button(game.btnPress, j));
         var picture = button.Add(new SceneObject(ShadowNames.ButtonPicture));
-        picture.Add(new Image(null, ButtonPictureSize, ButtonPictureSize));
+        picture.Add(new Image(null, ButtonPictureSize, ButtonPictureSize) { LetsGoOfPicturesNotShown = true });
         var mark = button.Add(new SceneObject(ShadowNames.ButtonMark) { LocalPosition = new Vector2(ButtonSize * 0.36f, ButtonSize * 0.36f) });
         mark.Add(new Image(Art.RightMark, MarkSize, MarkSize) { BlocksInput = false });
         mark.Hide();
