@@ -11,14 +11,21 @@ public sealed class AutoplayTests
 {
     private const int MaxFrames = 20_000;
 
-    /// <summary>The bot on the mole game alone (the others unset), or on every game.</summary>
-    private static AutoplayBot Run(TestGame game, int seed, bool everyGame = false, int maxFrames = MaxFrames)
+    /// <summary>A bot that plays the mole game alone: the other games have no player.</summary>
+    private static AutoplayBot MoleBot(TestGame game, int seed)
     {
         var bot = new AutoplayBot(game.Runtime, new SeededRandom(seed));
-        for (var i = 1; i < GameList.Count && !everyGame; i++)
+        for (var i = 1; i < GameList.Count; i++)
         {
             bot.SetPlayer(i, null);
         }
+        return bot;
+    }
+
+    /// <summary>The bot on the mole game alone (the others unset), or on every game.</summary>
+    private static AutoplayBot Run(TestGame game, int seed, bool everyGame = false, int maxFrames = MaxFrames)
+    {
+        var bot = everyGame ? new AutoplayBot(game.Runtime, new SeededRandom(seed)) : MoleBot(game, seed);
         for (var frame = 0; frame < maxFrames && !game.Runtime.QuitRequested; frame++)
         {
             bot.Update();
@@ -85,11 +92,7 @@ public sealed class AutoplayTests
     public void A_game_paused_by_focus_loss_is_gone_on_with_and_played_to_its_result()
     {
         var game = new TestGame(3);
-        var bot = new AutoplayBot(game.Runtime, new SeededRandom(3));
-        for (var i = 1; i < GameList.Count; i++)
-        {
-            bot.SetPlayer(i, null);
-        }
+        var bot = MoleBot(game, 3);
         var paused = false;
         for (var frame = 0; frame < MaxFrames && !game.Runtime.QuitRequested; frame++)
         {
@@ -112,11 +115,7 @@ public sealed class AutoplayTests
     public void The_bot_tells_of_leaving_the_menu_and_of_play_beginning_and_ending_on_the_frames_it_first_sees_them()
     {
         var game = new TestGame(3);
-        var bot = new AutoplayBot(game.Runtime, new SeededRandom(3));
-        for (var i = 1; i < GameList.Count; i++)
-        {
-            bot.SetPlayer(i, null);
-        }
+        var bot = MoleBot(game, 3);
         var told = new List<(string What, int Frame)>();
         var frame = 0;
         bot.Milestone = what => told.Add((what, frame));
