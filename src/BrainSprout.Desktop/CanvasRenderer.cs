@@ -73,7 +73,7 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
     /// <summary>Drawings less than this apart (seconds) are frames of one movement.</summary>
     private const double MovingGap = 0.05;
 
-    /// <summary>Drawings in a row, each <see cref="MovingGap"/> after the last, before the picture is kept: a still screen drawn once is drawn straight.</summary>
+    /// <summary>Drawings in a row, each <see cref="MovingGap"/> after the last, before the picture is kept or presented in part: a still screen drawn once is drawn straight and swapped.</summary>
     private const int DrawingsBeforeKeeping = 3;
 
     /// <summary>
@@ -115,7 +115,10 @@ internal sealed unsafe class CanvasRenderer : IDrawSink, IDisposable
             (_seenWidth, _seenHeight) = (width, height);
             _sizeSince = now;
         }
-        if (box.Scale > 0 && now - _sizeSince >= SizeSettles && PresentsInPart())
+        // Presenting in part makes the driver hold more of the window's pixels: a screen drawn now and
+        // then (a question at a time) swaps, and only a movement, once begun, is presented in part.
+        if (box.Scale > 0 && now - _sizeSince >= SizeSettles && (_backWidth >= 0 || _drawingsInARow >= DrawingsBeforeKeeping)
+            && PresentsInPart())
         {
             // The back buffer is the kept picture now.
             _retained.Release();
