@@ -43,7 +43,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly List<string> _wanted = [];
     /// <summary>The screen of each picture in <see cref="_wanted"/>, whose order is the drawing's.</summary>
-    private readonly List<SceneObject> _wantedScreens = [];
+    private readonly List<SceneObject?> _wantedScreens = [];
     private readonly List<string> _batch = [];
     private readonly List<string> _toDecode = [];
     private readonly ConcurrentDictionary<string, RaylibImage> _decoded = new(StringComparer.Ordinal);
@@ -171,10 +171,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             }
             if (!_shown.Contains(name) && _textures.Remove(name, out var t))
             {
-                if (t.Id != 0 && t.Id != _placeholder.Id)
-                {
-                    Raylib.UnloadTexture(t);
-                }
+                Unload(t);
                 released++;
             }
         }
@@ -212,21 +209,11 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             else if (_shown.Add(name) && !_textures.ContainsKey(name))
             {
                 _wanted.Add(name);
-                _wantedScreens.Add(ScreenOf(_passOwners[i]));
+                _wantedScreens.Add(_passOwners[i].Screen);
             }
         }
-        _coveringScreen = _cover < 0 ? null : ScreenOf(_passOwners[_cover]);
+        _coveringScreen = _cover < 0 ? null : _passOwners[_cover].Screen;
         _passOwners.Clear();
-    }
-
-    /// <summary>The screen an object belongs to: its ancestor just below the root.</summary>
-    private static SceneObject ScreenOf(SceneObject o)
-    {
-        while (o.Parent is { Parent: not null } parent)
-        {
-            o = parent;
-        }
-        return o;
     }
 
     /// <summary>Lets go of every texture this pass does not draw, and hands their memory back.</summary>
@@ -246,11 +233,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         }
         foreach (var name in _toRelease)
         {
-            var t = _textures[name];
-            if (t.Id != 0 && t.Id != _placeholder.Id)
-            {
-                Raylib.UnloadTexture(t);
-            }
+            Unload(_textures[name]);
             _textures.Remove(name);
         }
         Released += _toRelease.Count;
@@ -260,7 +243,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     }
 
     /// <summary>Decodes and uploads the wanted pictures of one screen.</summary>
-    private void Load(SceneObject screen)
+    private void Load(SceneObject? screen)
     {
         _batch.Clear();
         for (var i = 0; i < _wanted.Count; i++)
@@ -537,14 +520,20 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         return _placeholder;
     }
 
+    /// <summary>Frees a loaded texture; the shared placeholder stays for the others that show it.</summary>
+    private void Unload(Texture2D t)
+    {
+        if (t.Id != 0 && t.Id != _placeholder.Id)
+        {
+            Raylib.UnloadTexture(t);
+        }
+    }
+
     private void UnloadAll()
     {
         foreach (var t in _textures.Values)
         {
-            if (t.Id != 0 && t.Id != _placeholder.Id)
-            {
-                Raylib.UnloadTexture(t);
-            }
+            Unload(t);
         }
         _textures.Clear();
         // Pictures decoded ahead for the other size are not the ones to upload now.

@@ -193,7 +193,7 @@ public sealed class KeyFocus
     /// </summary>
     private bool Lost(SceneObject? o)
     {
-        if (o is null || o.IsDestroyed || o.Runtime != _runtime || ScreenOf(o) is not { } screen || !screen.IsShown)
+        if (o is null || o.IsDestroyed || o.Runtime != _runtime || o.Screen is not { } screen || !screen.IsShown)
         {
             return true;
         }
@@ -419,7 +419,7 @@ public sealed class KeyFocus
             var nearestDistance = float.PositiveInfinity;
             foreach (var c in _candidates)
             {
-                if (ScreenOf(c) == oldScreen && Vector2.DistanceSquared(PlaceOf(c), oldPlace) is var d && d < nearestDistance)
+                if (c.Screen == oldScreen && Vector2.DistanceSquared(PlaceOf(c), oldPlace) is var d && d < nearestDistance)
                 {
                     nearest = c;
                     nearestDistance = d;
@@ -477,7 +477,7 @@ public sealed class KeyFocus
     {
         SetCurrent(target);
         _lastPlace = PlaceOf(target);
-        _lastScreen = ScreenOf(target);
+        _lastScreen = target.Screen;
         PlaceRing();
     }
 
@@ -598,17 +598,6 @@ public sealed class KeyFocus
     }
 
     private static Vector2 PlaceOf(SceneObject o) => o.WorldPosition;
-
-    private SceneObject? ScreenOf(SceneObject o)
-    {
-        var root = _runtime.Root;
-        var s = o;
-        while (s.Parent is { } parent && parent != root)
-        {
-            s = parent;
-        }
-        return s.Parent == root ? s : null;
-    }
 
     /// <summary>Whether place <paramref name="a"/> comes before <paramref name="b"/> in reading order (by rows, as the list is sorted).</summary>
     private static int CompareReading(Vector2 a, Vector2 b) =>

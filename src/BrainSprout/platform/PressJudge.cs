@@ -48,7 +48,7 @@ internal sealed class PressJudge(GameRuntime runtime)
         _pressTime = runtime.Time;
         if (result.Outcome != PressOutcome.TooSoon && result.Hit is not null)
         {
-            _lastPressScreen = ScreenOf(result.Hit);
+            _lastPressScreen = result.Hit?.Screen;
         }
         LastPress = result;
         LastPressPoint = canvasPoint;
@@ -124,7 +124,7 @@ internal sealed class PressJudge(GameRuntime runtime)
         var button = hit is null ? null : ButtonFor(hit);
         // Judged first, whatever lies there: a quick second tap on the new screen's background must not
         // make that screen the last one pressed, or a third quick tap would reach its buttons.
-        if (timed && hit is not null && TooSoonFor(ScreenOf(hit)))
+        if (timed && hit is not null && TooSoonFor(hit.Screen))
         {
             return new PressResult(hit, button, PressOutcome.TooSoon);
         }
@@ -147,16 +147,6 @@ internal sealed class PressJudge(GameRuntime runtime)
         }
         // A hair under the moment still counts as the moment, so whole frames of 1/60 s reach it exactly.
         return PointerIsDown || runtime.Time - LiftTime < GameRuntime.SettleSeconds - 1e-9;
-    }
-
-    /// <summary>The screen an object belongs to: its ancestor that is a child of the scene root.</summary>
-    private SceneObject? ScreenOf(SceneObject? o)
-    {
-        while (o is not null && o.Parent is { } parent && parent != runtime.Root)
-        {
-            o = parent;
-        }
-        return o == runtime.Root ? null : o;
     }
 
     private SceneObject? HitTest(SceneObject node, Vector2 point)

@@ -32,6 +32,21 @@ public sealed class SceneObject
     /// <summary>The runtime whose scene holds this object; null while it is not attached.</summary>
     public GameRuntime? Runtime { get; private set; }
 
+    /// <summary>The screen this object is part of: itself or its ancestor that is a child of the scene's root; null for the root and while not attached.</summary>
+    public SceneObject? Screen
+    {
+        get
+        {
+            var root = Runtime?.Root;
+            var s = this;
+            while (s.Parent is { } parent && parent != root)
+            {
+                s = parent;
+            }
+            return root is not null && s.Parent == root ? s : null;
+        }
+    }
+
     public IReadOnlyList<SceneObject> Children => _children;
 
     public IReadOnlyList<Component> Components => _components;
