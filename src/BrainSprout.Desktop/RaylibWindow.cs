@@ -239,6 +239,7 @@ internal sealed class RaylibWindow : IWindowBackend
         var pointer = new PointerInput();
         var painter = new WindowPainter(renderer, pointer, Path.Combine(assets, "pictures", "icon.png"));
         var pacer = new FramePacer(1.0 / Math.Max(1, runtime.TargetFrameRate));
+        var heap = new ManagedHeap();
 
         // A script's shot shows the scene as it is at that command, drawn afresh.
         session.ShotWriter = path => renderer.WriteShot(runtime.Root, path);
@@ -294,6 +295,7 @@ internal sealed class RaylibWindow : IWindowBackend
             {
                 pacer.Presented();
                 report?.Presented();
+                heap.AfterDrawn(textures.ScreenChanges);
             }
             session.AfterFrame();
             report?.EndFrame(drew);
