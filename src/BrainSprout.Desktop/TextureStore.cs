@@ -263,13 +263,10 @@ internal sealed class TextureStore : IDisposable, IDrawSink
                 _toDecode.Add(name);
             }
         }
+        // A lone picture is left to its upload, which streams it to its texture (see TryStream).
         if (_toDecode.Count > 1)
         {
             DecodeInParallel();
-        }
-        else if (_toDecode.Count == 1)
-        {
-            Decode(_toDecode[0]);
         }
         foreach (var name in _batch)
         {
@@ -461,7 +458,12 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     private Texture2D Upload(string picture)
     {
         var path = PathOf(picture);
-        if (!_decoded.TryRemove(picture, out var image))
+        Texture2D texture;
+        if (_decoded.TryRemove(picture, out var image))
+        {
+            texture = FromImage(image);
+        }
+        else if (_density == Density.Small || _problems.ContainsKey(picture) || !TryStream(picture, path, out texture))
         {
             if (!_problems.TryRemove(picture, out var problem) && TryDecode(path, out image, out problem))
             {
@@ -472,9 +474,8 @@ internal sealed class TextureStore : IDisposable, IDrawSink
                 _log.Line($"picture file {path} {problem}; a placeholder is drawn");
                 return Placeholder();
             }
+            texture = FromImage(image);
         }
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(texture))
         {
             _log.Line($"picture file {path} could not be uploaded; a placeholder is drawn");
@@ -482,6 +483,115 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         }
         Raylib.SetTextureFilter(texture, _density == Density.Small ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return texture;
+    }
+
+    private static Texture2D FromImage(RaylibImage image)
+    {
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
+    }
+
+    /// <summary>The rows of a picture streamed to its texture at a time: about 64 KiB of them.</summary>
+    private const int StripBytes = 64 * 1024;
+
+    private byte[]? _strip;
+
+    /// <summary>
+    /// Fills a texture from the picture's file in strips of rows, each uploaded as soon as it is
+    /// unfiltered, for a picture that comes alone, on this thread (one a question brings, an answer's
+    /// mark): a decoded image would be held whole beside its texture, and the decoder's raw rows beside
+    /// that image, so the program's peak rose by up to twice the picture as it came. False, with no
+    /// texture made, when the file is not an 8-bit RGBA PNG read whole; the decoder then reads it, and
+    /// says what is wrong with it.
+    /// </summary>
+    private unsafe bool TryStream(string picture, string path, out Texture2D texture)
+    {
+        texture = default;
+        byte[] file;
+        try
+        {
+            file = SafeFile.ReadBytes(path, PngFileCheck.FileLimit);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        if (PngFileCheck.Problem(file) is not null)
+        {
+            return false;
+        }
+        PngRows? rows;
+        try
+        {
+            rows = PngRows.Open(file);
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+        using (rows)
+        {
+            if (rows is not { Channels: 4 })
+            {
+                return false;
+            }
+            var (width, height) = (rows.Width, rows.Height);
+            var stride = width * 4;
+            var stripRows = Math.Clamp(StripBytes / stride, 1, height);
+            if (_strip is null || _strip.Length < stripRows * stride)
+            {
+                _strip = new byte[Math.Max(StripBytes, stride)];
+            }
+            var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0)
+            {
+                return false;
+            }
+            texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var opaque = true;
+            try
+            {
+                fixed (byte* strip = _strip)
+                {
+                    for (var top = 0; top < height; top += stripRows)
+                    {
+                        var count = Math.Min(stripRows, height - top);
+                        for (var r = 0; r < count; r++)
+                        {
+                            var row = rows.Next();
+                            row.CopyTo(_strip.AsSpan(r * stride, stride));
+                            opaque = opaque && Opaque(row);
+                        }
+                        Raylib.UpdateTextureRec(texture, new Rectangle(0, top, width, count), strip);
+                    }
+                }
+            }
+            catch (InvalidDataException)
+            {
+                Rlgl.UnloadTexture(id);
+                texture = default;
+                return false;
+            }
+            if (width * height >= OpaqueCheckPixels)
+            {
+                _opaque[picture] = opaque;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Whether every pixel of an RGBA row has an alpha of 255.</summary>
+    private static bool Opaque(ReadOnlySpan<byte> row)
+    {
+        for (var i = 3; i < row.Length; i += 4)
+        {
+            if (row[i] != 255)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Pictures this large (a quarter of the canvas and more) are looked at for transparent pixels.</summary>

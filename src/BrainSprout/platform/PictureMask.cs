@@ -1,6 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
-
 namespace BrainSprout.Platform;
 
 /// <summary>
@@ -73,82 +70,25 @@ public sealed class PictureMask
     /// The mask of an 8-bit, non-interlaced PNG with alpha (RGBA or grey with alpha), as the asset
     /// tool writes them; an opaque colour type (RGB, grey) gives a solid mask. Other kinds give null.
     /// </summary>
-    public static PictureMask? FromPng(ReadOnlySpan<byte> png)
+    public static PictureMask? FromPng(ReadOnlyMemory<byte> png)
     {
-        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-        if (png.Length < 33 || !png[..8].SequenceEqual(signature))
-        {
-            throw new InvalidDataException("not a PNG file");
-        }
-        int width = 0, height = 0, colorType = -1;
-        using var compressed = new MemoryStream();
-        var at = 8;
-        while (at + 12 <= png.Length)
-        {
-            var length = BinaryPrimitives.ReadInt32BigEndian(png[at..]);
-            if (length < 0 || at + 12 + length > png.Length)
-            {
-                throw new InvalidDataException("a PNG chunk runs past the end of the file");
-            }
-            var type = png.Slice(at + 4, 4);
-            var data = png.Slice(at + 8, length);
-            if (type.SequenceEqual("IHDR"u8))
-            {
-                width = BinaryPrimitives.ReadInt32BigEndian(data);
-                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                var bitDepth = data[8];
-                colorType = data[9];
-                var interlace = data[12];
-                if (bitDepth != 8 || interlace != 0 || width <= 0 || height <= 0 || width > 16384 || height > 16384)
-                {
-                    return null;
-                }
-            }
-            else if (type.SequenceEqual("IDAT"u8))
-            {
-                compressed.Write(data);
-            }
-            else if (type.SequenceEqual("IEND"u8))
-            {
-                break;
-            }
-            at += 12 + length;
-        }
-        var (channels, alphaChannel) = colorType switch
-        {
-            6 => (4, 3),
-            4 => (2, 1),
-            2 => (3, -1),
-            0 => (1, -1),
-            _ => (0, -1),
-        };
-        if (channels == 0)
+        using var rows = PngRows.Open(png);
+        if (rows is null)
         {
             return null;
         }
+        var (width, height, channels, alphaChannel) = (rows.Width, rows.Height, rows.Channels, rows.AlphaChannel);
         var columns = (width + CellTexels - 1) / CellTexels;
-        var rows = (height + CellTexels - 1) / CellTexels;
-        var bits = new ulong[((columns * rows) + 63) / 64];
+        var cellRows = (height + CellTexels - 1) / CellTexels;
+        var bits = new ulong[((columns * cellRows) + 63) / 64];
         if (alphaChannel < 0)
         {
-            return new PictureMask(columns, rows, bits, allSolid: true);
+            return new PictureMask(columns, cellRows, bits, allSolid: true);
         }
-
-        var stride = width * channels;
-        var previous = new byte[stride];
-        var current = new byte[stride];
-        compressed.Position = 0;
-        using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
         var solidCells = 0;
         for (var y = 0; y < height; y++)
         {
-            var filter = inflate.ReadByte();
-            if (filter < 0)
-            {
-                throw new InvalidDataException("the PNG's pixel data ends early");
-            }
-            inflate.ReadExactly(current);
-            Unfilter(filter, current, previous, channels);
+            var current = rows.Next();
             var rowBase = y / CellTexels * columns;
             for (var x = 0; x < width; x++)
             {
@@ -164,46 +104,7 @@ public sealed class PictureMask
                     }
                 }
             }
-            (previous, current) = (current, previous);
         }
-        return new PictureMask(columns, rows, bits, solidCells == columns * rows);
-    }
-
-    private static void Unfilter(int filter, Span<byte> row, ReadOnlySpan<byte> above, int bpp)
-    {
-        switch (filter)
-        {
-            case 0:
-                break;
-            case 1:
-                for (var i = bpp; i < row.Length; i++)
-                {
-                    row[i] += row[i - bpp];
-                }
-                break;
-            case 2:
-                for (var i = 0; i < row.Length; i++)
-                {
-                    row[i] += above[i];
-                }
-                break;
-            case 3:
-                for (var i = 0; i < row.Length; i++)
-                {
-                    var left = i >= bpp ? row[i - bpp] : 0;
-                    row[i] += (byte)((left + above[i]) / 2);
-                }
-                break;
-            case 4:
-                for (var i = 0; i < row.Length; i++)
-                {
-                    int a = i >= bpp ? row[i - bpp] : 0, b = above[i], c = i >= bpp ? above[i - bpp] : 0;
-                    int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-                    row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
-                }
-                break;
-            default:
-                throw new InvalidDataException($"unknown PNG row filter {filter}");
-        }
+        return new PictureMask(columns, cellRows, bits, solidCells == columns * cellRows);
     }
 }

@@ -11,16 +11,23 @@ internal sealed class PngPixels
 {
     private readonly byte[] _rgba;
 
-    private PngPixels(int width, int height, byte[] rgba)
+    private PngPixels(int width, int height, byte[] rgba, HashSet<byte> filters)
     {
         Width = width;
         Height = height;
         _rgba = rgba;
+        Filters = filters;
     }
 
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>The row filters the file's rows use (0 to 4).</summary>
+    public IReadOnlySet<byte> Filters { get; }
+
+    /// <summary>Row y's bytes, RGBA.</summary>
+    public ReadOnlySpan<byte> Row(int y) => _rgba.AsSpan(y * Width * 4, Width * 4);
 
     /// <summary>The pixel at (x, y), y down, as (r, g, b, a).</summary>
     public (byte R, byte G, byte B, byte A) At(int x, int y)
@@ -59,7 +66,13 @@ internal sealed class PngPixels
         using var inflate = new ZLibStream(idat, CompressionMode.Decompress);
         using var raw = new MemoryStream();
         inflate.CopyTo(raw);
-        return new PngPixels(width, height, Unfilter(raw.ToArray(), width, height));
+        var bytes = raw.ToArray();
+        var filters = new HashSet<byte>();
+        for (var y = 0; y < height; y++)
+        {
+            filters.Add(bytes[y * ((width * 4) + 1)]);
+        }
+        return new PngPixels(width, height, Unfilter(bytes, width, height), filters);
     }
 
     private static byte[] Unfilter(byte[] raw, int width, int height)
