@@ -415,7 +415,13 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     private bool TryDecode(string path, out RaylibImage image, out string? problem)
     {
         image = default;
-        byte[] file;
+        return TryRead(path, out var file, out problem) && TryDecode(path, file, out image, out problem);
+    }
+
+    /// <summary>A picture's file, read and checked before any decoder sees it; false with what is wrong with it.</summary>
+    private static bool TryRead(string path, out byte[] file, out string? problem)
+    {
+        file = [];
         try
         {
             // Only a regular file of a picture's size is read: a FIFO or device would block or never end.
@@ -437,6 +443,12 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             problem = $"is broken ({problem})";
             return false;
         }
+        return true;
+    }
+
+    private bool TryDecode(string path, byte[] file, out RaylibImage image, out string? problem)
+    {
+        problem = null;
         image = Raylib.LoadImageFromMemory(".png", file);
         if (!Raylib.IsImageValid(image))
         {
@@ -458,23 +470,24 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     private Texture2D Upload(string picture)
     {
         var path = PathOf(picture);
-        Texture2D texture;
+        Texture2D texture = default;
         if (_decoded.TryRemove(picture, out var image))
         {
             texture = FromImage(image);
         }
-        else if (_density == Density.Small || _problems.ContainsKey(picture) || !TryStream(picture, path, out texture))
+        else
         {
-            if (!_problems.TryRemove(picture, out var problem) && TryDecode(path, out image, out problem))
+            if (!_problems.TryRemove(picture, out var problem) && TryRead(path, out var file, out problem)
+                && (_density == Density.Small || !TryStream(picture, file, out texture))
+                && TryDecode(path, file, out image, out problem))
             {
-                problem = null;
+                texture = FromImage(image);
             }
             if (problem is not null)
             {
                 _log.Line($"picture file {path} {problem}; a placeholder is drawn");
                 return Placeholder();
             }
-            texture = FromImage(image);
         }
         if (!Raylib.IsTextureValid(texture))
         {
@@ -495,32 +508,26 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     /// <summary>The rows of a picture streamed to its texture at a time: about 64 KiB of them.</summary>
     private const int StripBytes = 64 * 1024;
 
+    /// <summary>
+    /// Pictures of this many pixel bytes and more are streamed (see <see cref="TryStream"/>): below it,
+    /// the decoder's brief second copy is small, and the decoder is quicker on small pictures.
+    /// </summary>
+    private const int StreamFromBytes = 1 << 20;
+
     private byte[]? _strip;
 
     /// <summary>
-    /// Fills a texture from the picture's file in strips of rows, each uploaded as soon as it is
-    /// unfiltered, for a picture that comes alone, on this thread (one a question brings, an answer's
-    /// mark): a decoded image would be held whole beside its texture, and the decoder's raw rows beside
-    /// that image, so the program's peak rose by up to twice the picture as it came. False, with no
-    /// texture made, when the file is not an 8-bit RGBA PNG read whole; the decoder then reads it, and
+    /// Fills a texture from a large picture's file in strips of rows, each uploaded as soon as it is
+    /// unfiltered. A picture that comes alone on a shown screen (one a question brings, an answer's
+    /// mark) is read here, on the drawing thread, where a decoded image would be held whole beside
+    /// its texture, and the decoder's raw rows beside that image: the program's peak rose by up to
+    /// twice the picture as it came. False, with no texture made, for a small picture, for one that
+    /// is not 8-bit RGBA, and for pixel data that turns out spoilt; the decoder then reads it, and
     /// says what is wrong with it.
     /// </summary>
-    private unsafe bool TryStream(string picture, string path, out Texture2D texture)
+    private unsafe bool TryStream(string picture, byte[] file, out Texture2D texture)
     {
         texture = default;
-        byte[] file;
-        try
-        {
-            file = SafeFile.ReadBytes(path, PngFileCheck.FileLimit);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-        if (PngFileCheck.Problem(file) is not null)
-        {
-            return false;
-        }
         PngRows? rows;
         try
         {
@@ -532,7 +539,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         }
         using (rows)
         {
-            if (rows is not { Channels: 4 })
+            if (rows is not { Channels: 4 } || (long)rows.Width * rows.Height * 4 < StreamFromBytes)
             {
                 return false;
             }
@@ -549,6 +556,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
                 return false;
             }
             texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var checkOpaque = width * height >= OpaqueCheckPixels;
             var opaque = true;
             try
             {
@@ -561,7 +569,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
                         {
                             var row = rows.Next();
                             row.CopyTo(_strip.AsSpan(r * stride, stride));
-                            opaque = opaque && Opaque(row);
+                            opaque = opaque && checkOpaque && Opaque(row);
                         }
                         Raylib.UpdateTextureRec(texture, new Rectangle(0, top, width, count), strip);
                     }
@@ -573,7 +581,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
                 texture = default;
                 return false;
             }
-            if (width * height >= OpaqueCheckPixels)
+            if (checkOpaque)
             {
                 _opaque[picture] = opaque;
             }
