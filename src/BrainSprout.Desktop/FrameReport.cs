@@ -126,6 +126,8 @@ internal sealed class FrameReport
                 $"pictures let go on leaving their screens: {_pictures.Released} at {_pictures.ScreenChanges} screen changes; {_pictures.Count} loaded at the end"));
             _error.WriteLine(FormattableString.Invariant(
                 $"pictures let go when their image stopped showing them: {_pictures.NotShownReleased}"));
+            _error.WriteLine(FormattableString.Invariant(
+                $"pictures streamed to their textures: {_pictures.Streamed}; read back and compared with their files: {_pictures.StreamedChecks.Checked}, differing: {_pictures.StreamedChecks.Differing}"));
         }
     }
 }

@@ -36,6 +36,13 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         Double,
     }
 
+    /// <summary>
+    /// The environment variable that has each streamed texture read back and compared with its file
+    /// decoded whole ("1"), for the tests: a difference is logged, and counted in the report.
+    /// </summary>
+    public const string CheckStreamedVariable = "BRAINSPROUT_CHECK_STREAMED";
+
+    private readonly bool _checkStreamed = Environment.GetEnvironmentVariable(CheckStreamedVariable) == "1";
     private readonly string _folder;
     private readonly string _doubleFolder;
     private readonly bool _hasDouble;
@@ -87,6 +94,15 @@ internal sealed class TextureStore : IDisposable, IDrawSink
 
     /// <summary>Textures let go so far because an image that lets go of pictures it stops showing stopped showing them.</summary>
     public int NotShownReleased { get; private set; }
+
+    /// <summary>Pictures filled in strips from their files (<see cref="TryStream"/>), not decoded whole first.</summary>
+    public int Streamed { get; private set; }
+
+    /// <summary>With <see cref="CheckStreamedVariable"/>: the streamed textures read back and compared, and those that differed.</summary>
+    public (int Checked, int Differing) StreamedChecks => (_streamedChecked, _streamedDiffering);
+
+    private int _streamedChecked;
+    private int _streamedDiffering;
 
     /// <summary>The pixel bytes of the loaded pictures (RGBA, with their mipmaps when they have them).</summary>
     public long Bytes
@@ -585,7 +601,36 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             {
                 _opaque[picture] = opaque;
             }
+            Streamed++;
+            if (_checkStreamed)
+            {
+                CheckStreamed(picture, file, texture);
+            }
             return true;
+        }
+    }
+
+    /// <summary>Reads a streamed texture back and compares it with its file decoded whole.</summary>
+    private unsafe void CheckStreamed(string picture, byte[] file, Texture2D texture)
+    {
+        var expected = Raylib.LoadImageFromMemory(".png", file);
+        var actual = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            var bytes = expected.Width * expected.Height * 4;
+            var same = (actual.Width, actual.Height, actual.Format) == (expected.Width, expected.Height, expected.Format)
+                && new ReadOnlySpan<byte>(actual.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(expected.Data, bytes));
+            _streamedChecked++;
+            if (!same)
+            {
+                _streamedDiffering++;
+                _log.Line($"streamed picture {picture} differs from its file decoded whole");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(expected);
+            Raylib.UnloadImage(actual);
         }
     }
 

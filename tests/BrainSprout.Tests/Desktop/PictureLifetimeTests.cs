@@ -115,6 +115,31 @@ public sealed partial class PictureLifetimeTests
         }
     }
 
+    /// <summary>
+    /// A large picture that comes alone in play (the block picture, the right or wrong mark, in their
+    /// double-size files) is filled into its texture in strips of rows as its file is read; read back,
+    /// each such texture holds exactly the pixels of its file decoded whole.
+    /// </summary>
+    [XvfbFact]
+    public void A_picture_streamed_to_its_texture_holds_the_pixels_of_its_file_decoded_whole()
+    {
+        using var program = WindowProgram.Copy();
+        File.WriteAllText(Path.Combine(program.Folder, "prefs.json"), "{\"game_open2\":1}");
+        // A window of 1080 x 1920 shows the canvas at 1.5 times its size, from the double-size pictures.
+        var run = program.Run(["--autoplay", "--seed", "1", "--size", "1080x1920", "--frames", "900", "--report"],
+            new Dictionary<string, string> { ["BRAINSPROUT_AUTOPLAY_GAME"] = "2", ["BRAINSPROUT_CHECK_STREAMED"] = "1" }, screen: "1200x2000");
+
+        Assert.True(run.Exit == 0, run.Error);
+        var streamed = StreamedPictures().Match(run.Error);
+        Assert.True(streamed.Success, run.Error);
+        var (count, compared, differing) = (int.Parse(streamed.Groups[1].Value, CultureInfo.InvariantCulture),
+            int.Parse(streamed.Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(streamed.Groups[3].Value, CultureInfo.InvariantCulture));
+        // The block pictures of the questions so far and the marks of their answers (11 in this run).
+        Assert.True(count >= 6, streamed.Value);
+        Assert.Equal((count, 0), (compared, differing));
+        Assert.DoesNotContain("placeholder", run.Log, StringComparison.Ordinal);
+    }
+
     /// <summary>The pixels in which some channel differs by more than <paramref name="by"/>.</summary>
     private static int Differing(byte[] a, byte[] b, int by = 0)
     {
@@ -135,6 +160,9 @@ public sealed partial class PictureLifetimeTests
 
     [GeneratedRegex(@"pictures let go when their image stopped showing them: (\d+)")]
     private static partial Regex NotShownLetGo();
+
+    [GeneratedRegex(@"pictures streamed to their textures: (\d+); read back and compared with their files: (\d+), differing: (\d+)")]
+    private static partial Regex StreamedPictures();
 
     [GeneratedRegex(@"pictures let go on leaving their screens: (\d+) at (\d+) screen changes")]
     private static partial Regex LetGo();

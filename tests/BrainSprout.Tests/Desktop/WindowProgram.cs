@@ -42,21 +42,25 @@ internal sealed class WindowProgram : IDisposable
         return new WindowProgram(folder);
     }
 
-    /// <summary>Runs the program with the arguments (prefs and log inside the copy); returns its exit code, stderr and log.</summary>
-    public (int Exit, string Error, string Log) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Runs the program with the arguments (prefs and log inside the copy); returns its exit code, stderr
+    /// and log. A <paramref name="screen"/> ("WIDTHxHEIGHT") runs it on a private X server of that size,
+    /// for a window larger than the usual one's.
+    /// </summary>
+    public (int Exit, string Error, string Log) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? screen = null)
     {
         var program = Path.Combine(Folder, "BrainSprout.dll");
         var logPath = Path.Combine(Folder, "test.log");
         var all = new List<string> { program, "--prefs", Path.Combine(Folder, "prefs.json"), "--log", logPath };
         all.AddRange(args);
         ProcessStartInfo start;
-        if (HasDisplay())
+        if (HasDisplay() && screen is null)
         {
             start = new ProcessStartInfo("dotnet");
         }
         else
         {
-            start = new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" } };
+            start = new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", $"-screen 0 {screen ?? "1280x1024"}x24", "dotnet" } };
         }
         foreach (var a in all)
         {
