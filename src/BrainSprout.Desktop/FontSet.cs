@@ -49,8 +49,11 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Whether the game's font is used (else raylib's built-in font stands in).</summary>
     public bool IsGameFont => _path is not null && !_failed;
 
-    /// <summary>Atlases made so far.</summary>
+    /// <summary>Atlases held now, one a text size.</summary>
     public int AtlasCount => _atlases.Count;
+
+    /// <summary>Atlases made so far: one made again with more characters leaves <see cref="AtlasCount"/> as it was.</summary>
+    public int AtlasesMade { get; private set; }
 
     /// <summary>The pixel bytes of the atlases (grey and alpha, two bytes a pixel).</summary>
     public long Bytes
@@ -169,6 +172,7 @@ internal sealed unsafe class FontSet : IDisposable
             return Raylib.GetFontDefault();
         }
         _atlases[size] = font;
+        AtlasesMade++;
         return font;
     }
 

@@ -47,7 +47,7 @@ internal sealed class FrameReport
         _start = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    private int Loaded() => (_pictures?.Count ?? 0) + (_fonts?.AtlasCount ?? 0) + (_masks?.MasksRead ?? 0);
+    private int Loaded() => (_pictures?.Uploads ?? 0) + (_fonts?.AtlasesMade ?? 0) + (_masks?.MasksRead ?? 0);
 
     /// <summary>A frame was presented; the first one is reported with the pictures and font atlases it took (those watched).</summary>
     public void Presented()

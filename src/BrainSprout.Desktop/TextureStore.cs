@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using BrainSprout.Platform;
@@ -17,7 +18,8 @@ namespace BrainSprout.Desktop;
 /// so edges show no dark fringe. Each file is checked before the native decoder sees it: a broken
 /// or missing picture is drawn as a plain placeholder, with one log line.
 /// Before a drawing pass the shown scene is searched for pictures not yet loaded; when a new screen
-/// brings several, their files are decoded in parallel and only the upload stays on this thread.
+/// brings several, their files are decoded in parallel and only the upload stays on this thread; a
+/// large one that comes alone is read into its texture in strips (<see cref="TryStream"/>).
 /// What an opaque picture covering the whole canvas hides (the menu beneath a game's screen) is not
 /// drawn, so its pictures are not loaded; and when that cover changes to another screen's, every
 /// texture the new screen does not show is let go and its memory handed back. Within one screen a
@@ -43,6 +45,16 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     public const string CheckStreamedVariable = "BRAINSPROUT_CHECK_STREAMED";
 
     private readonly bool _checkStreamed = Environment.GetEnvironmentVariable(CheckStreamedVariable) == "1";
+
+    /// <summary>The rows of a picture streamed to its texture at a time: about 64 KiB of them.</summary>
+    private const int StripBytes = 64 * 1024;
+
+    /// <summary>
+    /// Pictures of this many pixel bytes and more are streamed (see <see cref="TryStream"/>): below it,
+    /// the decoder's brief second copy is small, and the decoder is quicker on small pictures.
+    /// </summary>
+    private const int StreamFromBytes = 1 << 20;
+
     private readonly string _folder;
     private readonly string _doubleFolder;
     private readonly bool _hasDouble;
@@ -54,6 +66,8 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     private readonly List<string> _batch = [];
     private readonly List<string> _toDecode = [];
     private readonly ConcurrentDictionary<string, RaylibImage> _decoded = new(StringComparer.Ordinal);
+    /// <summary>Large pictures' files read and checked on a worker, left for their upload to stream (<see cref="TryStream"/>).</summary>
+    private readonly ConcurrentDictionary<string, byte[]> _read = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, string> _problems = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, bool> _opaque = new(StringComparer.Ordinal);
     /// <summary>The pictures of this pass in drawing order, with where the last cover lies among them.</summary>
@@ -71,8 +85,13 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     private SceneObject? _coveringScreen;
     private SceneObject? _shownScreen;
     private readonly Action<string> _decode;
+    private readonly Action<string> _decodeOrRead;
     private Density _density = Density.Canvas;
     private Texture2D _placeholder;
+    /// <summary>The rows being streamed to a texture (<see cref="TryStream"/>), kept for the next picture.</summary>
+    private byte[]? _strip;
+    private int _streamedChecked;
+    private int _streamedDiffering;
 
     public TextureStore(string folder, ILog log)
     {
@@ -81,6 +100,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         _hasDouble = Directory.Exists(_doubleFolder);
         _log = log;
         _decode = Decode;
+        _decodeOrRead = DecodeOrRead;
     }
 
     /// <summary>Pictures loaded now.</summary>
@@ -95,14 +115,14 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     /// <summary>Textures let go so far because an image that lets go of pictures it stops showing stopped showing them.</summary>
     public int NotShownReleased { get; private set; }
 
+    /// <summary>Pictures uploaded so far, placeholders included: a frame that loads one in place of one let go leaves <see cref="Count"/> as it was.</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>Pictures filled in strips from their files (<see cref="TryStream"/>), not decoded whole first.</summary>
     public int Streamed { get; private set; }
 
     /// <summary>With <see cref="CheckStreamedVariable"/>: the streamed textures read back and compared, and those that differed.</summary>
     public (int Checked, int Differing) StreamedChecks => (_streamedChecked, _streamedDiffering);
-
-    private int _streamedChecked;
-    private int _streamedDiffering;
 
     /// <summary>The pixel bytes of the loaded pictures (RGBA, with their mipmaps when they have them).</summary>
     public long Bytes
@@ -317,7 +337,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     /// that the parallel library is loaded when a screen first needs it, not for the first frame.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void DecodeInParallel() => Parallel.ForEach(_toDecode, FewThreads.Options, _decode);
+    private void DecodeInParallel() => Parallel.ForEach(_toDecode, FewThreads.Options, _decodeOrRead);
 
     private static class FewThreads
     {
@@ -337,7 +357,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     }
 
     /// <summary>Whether the picture was decoded ahead and waits for its upload, or was found broken then.</summary>
-    private bool DecodedAhead(string name) => _decoded.ContainsKey(name) || _problems.ContainsKey(name);
+    private bool DecodedAhead(string name) => _decoded.ContainsKey(name) || _read.ContainsKey(name) || _problems.ContainsKey(name);
 
     private Density DensityFor(float scale) =>
         scale > 1.01f && _hasDouble ? Density.Double
@@ -415,6 +435,37 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         return Path.Combine(_folder, picture + ".png");
     }
 
+    /// <summary>
+    /// As <see cref="Decode"/>, for a screen's pictures decoded beside each other: a large one is only
+    /// read, and streamed to its texture as it is uploaded, so that the pictures of a new screen are
+    /// not all held twice at once (the first question's pictures come as play begins).
+    /// </summary>
+    private void DecodeOrRead(string picture)
+    {
+        var path = PathOf(picture);
+        if (!TryRead(path, out var file, out var problem))
+        {
+            _problems[picture] = problem!;
+        }
+        else if (_density != Density.Small && Streams(file))
+        {
+            _read[picture] = file;
+        }
+        else if (TryDecode(path, file, out var image, out problem))
+        {
+            _decoded[picture] = image;
+        }
+        else
+        {
+            _problems[picture] = problem!;
+        }
+    }
+
+    /// <summary>Whether a checked PNG's header names a picture that <see cref="TryStream"/> streams: 8-bit RGBA, not interlaced, large.</summary>
+    private static bool Streams(byte[] file) =>
+        file.Length >= 33 && file[24] == 8 && file[25] == 6 && file[28] == 0
+        && (long)BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(16)) * BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(20)) * 4 >= StreamFromBytes;
+
     // Runs on worker threads: reading, checking and decoding touch no GPU state.
     private void Decode(string picture)
     {
@@ -485,6 +536,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
 
     private Texture2D Upload(string picture)
     {
+        Uploads++;
         var path = PathOf(picture);
         Texture2D texture = default;
         if (_decoded.TryRemove(picture, out var image))
@@ -493,7 +545,8 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         }
         else
         {
-            if (!_problems.TryRemove(picture, out var problem) && TryRead(path, out var file, out problem)
+            string? problem = null;
+            if ((_read.TryRemove(picture, out var file) || (!_problems.TryRemove(picture, out problem) && TryRead(path, out file, out problem)))
                 && (_density == Density.Small || !TryStream(picture, file, out texture))
                 && TryDecode(path, file, out image, out problem))
             {
@@ -520,17 +573,6 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         Raylib.UnloadImage(image);
         return texture;
     }
-
-    /// <summary>The rows of a picture streamed to its texture at a time: about 64 KiB of them.</summary>
-    private const int StripBytes = 64 * 1024;
-
-    /// <summary>
-    /// Pictures of this many pixel bytes and more are streamed (see <see cref="TryStream"/>): below it,
-    /// the decoder's brief second copy is small, and the decoder is quicker on small pictures.
-    /// </summary>
-    private const int StreamFromBytes = 1 << 20;
-
-    private byte[]? _strip;
 
     /// <summary>
     /// Fills a texture from a large picture's file in strips of rows, each uploaded as soon as it is
@@ -705,6 +747,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
             Raylib.UnloadImage(image);
         }
         _decoded.Clear();
+        _read.Clear();
         _problems.Clear();
     }
 
