@@ -15,7 +15,10 @@ internal sealed class ManagedHeap
     /// <summary>Collects after the first frame drawn once the screen under the cover has changed (<paramref name="screenChanges"/> counts those changes).</summary>
     public void AfterDrawn(int screenChanges)
     {
-        if (screenChanges == _screenChanges)
+        // Linux only: the Windows build under Wine stopped with an internal runtime error in the
+        // finalizer that such a collection runs (dynamic methods' clean-up), and it has not been
+        // tried on Windows itself.
+        if (screenChanges == _screenChanges || !OperatingSystem.IsLinux())
         {
             return;
         }
