@@ -84,7 +84,6 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     private int _cover = -1;
     private SceneObject? _coveringScreen;
     private SceneObject? _shownScreen;
-    private readonly Action<string> _decode;
     private readonly Action<string> _decodeOrRead;
     private Density _density = Density.Canvas;
     private Texture2D _placeholder;
@@ -99,7 +98,6 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         _doubleFolder = folder + "-2x";
         _hasDouble = Directory.Exists(_doubleFolder);
         _log = log;
-        _decode = Decode;
         _decodeOrRead = DecodeOrRead;
     }
 
@@ -440,14 +438,17 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     /// read, and streamed to its texture as it is uploaded, so that the pictures of a new screen are
     /// not all held twice at once (the first question's pictures come as play begins).
     /// </summary>
-    private void DecodeOrRead(string picture)
+    private void DecodeOrRead(string picture) => Decode(picture, mayStream: true);
+
+    // Runs on worker threads: reading, checking and decoding touch no GPU state.
+    private void Decode(string picture, bool mayStream = false)
     {
         var path = PathOf(picture);
         if (!TryRead(path, out var file, out var problem))
         {
             _problems[picture] = problem!;
         }
-        else if (_density != Density.Small && Streams(file))
+        else if (mayStream && _density != Density.Small && Streams(file))
         {
             _read[picture] = file;
         }
@@ -465,25 +466,6 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     private static bool Streams(byte[] file) =>
         file.Length >= 33 && file[24] == 8 && file[25] == 6 && file[28] == 0
         && (long)BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(16)) * BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(20)) * 4 >= StreamFromBytes;
-
-    // Runs on worker threads: reading, checking and decoding touch no GPU state.
-    private void Decode(string picture)
-    {
-        if (TryDecode(PathOf(picture), out var image, out var problem))
-        {
-            _decoded[picture] = image;
-        }
-        else
-        {
-            _problems[picture] = problem!;
-        }
-    }
-
-    private bool TryDecode(string path, out RaylibImage image, out string? problem)
-    {
-        image = default;
-        return TryRead(path, out var file, out problem) && TryDecode(path, file, out image, out problem);
-    }
 
     /// <summary>A picture's file, read and checked before any decoder sees it; false with what is wrong with it.</summary>
     private static bool TryRead(string path, out byte[] file, out string? problem)
@@ -586,6 +568,10 @@ internal sealed class TextureStore : IDisposable, IDrawSink
     private unsafe bool TryStream(string picture, byte[] file, out Texture2D texture)
     {
         texture = default;
+        if (!Streams(file))
+        {
+            return false;
+        }
         PngRows? rows;
         try
         {
@@ -597,7 +583,7 @@ internal sealed class TextureStore : IDisposable, IDrawSink
         }
         using (rows)
         {
-            if (rows is not { Channels: 4 } || (long)rows.Width * rows.Height * 4 < StreamFromBytes)
+            if (rows is null)
             {
                 return false;
             }
